@@ -1,0 +1,26 @@
+using System.Text;
+
+namespace Gridlight.Engine.Diagnostics;
+
+/// <summary>Writes log lines to standard output (errors to standard error), UTF-8.</summary>
+public sealed class ConsoleLogSink : ILogSink
+{
+    public ConsoleLogSink()
+    {
+        Console.OutputEncoding = new UTF8Encoding(false);
+    }
+
+    public void Write(LogLevel level, string message)
+    {
+        var line = level switch
+        {
+            LogLevel.Warning => "[Warning] " + message,
+            LogLevel.Error => "[Error] " + message,
+            _ => message,
+        };
+        if (level == LogLevel.Error)
+            Console.Error.WriteLine(line);
+        else
+            Console.Out.WriteLine(line);
+    }
+}

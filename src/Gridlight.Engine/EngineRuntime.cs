@@ -1,0 +1,92 @@
+using Gridlight.Engine.Assets;
+using Gridlight.Engine.Audio;
+using Gridlight.Engine.Hosting;
+using Gridlight.Engine.Routines;
+using Gridlight.Engine.Scene;
+using Gridlight.Engine.Storage;
+
+namespace Gridlight.Engine;
+
+/// <summary>
+/// Everything one running game owns: clock, scenes, behaviours, routines, preferences, resources,
+/// devices and the engine systems. The static facades (<see cref="GameTime"/>, <see cref="Preferences"/>,
+/// <see cref="Resources"/>, …) read <see cref="Current"/>, which the host sets.
+/// </summary>
+public sealed class EngineRuntime
+{
+    private static EngineRuntime? _current;
+    private readonly Dictionary<Type, object> _services = [];
+    private readonly List<IFrameSystem>[] _systems;
+
+    public EngineRuntime(PreferenceStore preferences, ResourceStore resources, IAudioDevice? audio = null)
+    {
+        Clock = new FrameClock();
+        Behaviours = new BehaviourRegistry();
+        Destroyer = new Destroyer(Behaviours);
+        Routines = new RoutineScheduler(Clock);
+        SceneManager = new SceneManager(this) { Source = resources };
+        Preferences = preferences;
+        Resources = resources;
+        Audio = audio ?? new NullAudioDevice();
+        _systems = new List<IFrameSystem>[Enum.GetValues<FramePhase>().Length];
+        for (var i = 0; i < _systems.Length; i++)
+            _systems[i] = [];
+    }
+
+    /// <summary>The runtime of the host that runs now.</summary>
+    public static EngineRuntime Current
+    {
+        get => _current ?? throw new InvalidOperationException("No game is running: create a host first.");
+        internal set => _current = value;
+    }
+
+    public static bool HasCurrent => _current is not null;
+
+    public FrameClock Clock { get; }
+
+    public SceneManager SceneManager { get; }
+
+    public PreferenceStore Preferences { get; }
+
+    public ResourceStore Resources { get; }
+
+    public IAudioDevice Audio { get; set; }
+
+    /// <summary>The data folder (preferences, logs, analytics); none for an in-memory run.</summary>
+    public string? DataDirectory { get; init; }
+
+    public int ScreenWidth { get; set; } = 540;
+
+    public int ScreenHeight { get; set; } = 960;
+
+    internal BehaviourRegistry Behaviours { get; }
+
+    internal Destroyer Destroyer { get; }
+
+    internal RoutineScheduler Routines { get; }
+
+    /// <summary>True while a template, clone or scene is being built: no callbacks run until it is done.</summary>
+    internal bool Constructing { get; set; }
+
+    /// <summary>The engine system of type T, made by <paramref name="create"/> the first time it is asked for.</summary>
+    public T GetService<T>(Func<EngineRuntime, T> create) where T : class
+    {
+        if (_services.TryGetValue(typeof(T), out var existing))
+            return (T)existing;
+        var service = create(this);
+        _services[typeof(T)] = service;
+        return service;
+    }
+
+    public T? FindService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    /// <summary>Runs <paramref name="system"/> once per frame in <paramref name="phase"/>, after those added before it.</summary>
+    public void AddSystem(FramePhase phase, IFrameSystem system) => _systems[(int)phase].Add(system);
+
+    internal void RunSystems(FramePhase phase)
+    {
+        var list = _systems[(int)phase];
+        for (var i = 0; i < list.Count; i++)
+            list[i].RunFrame();
+    }
+}

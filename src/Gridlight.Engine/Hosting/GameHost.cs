@@ -1,0 +1,86 @@
+using Gridlight.Engine.Diagnostics;
+using Gridlight.Engine.Storage;
+
+namespace Gridlight.Engine.Hosting;
+
+/// <summary>
+/// Runs the frame loop over one <see cref="EngineRuntime"/>. Every frame:
+/// <list type="number">
+/// <item>input is polled and the <see cref="FramePhase.Input"/> systems deliver pointer events;</item>
+/// <item>Start for behaviours that became active, then Update of every active behaviour in creation order;</item>
+/// <item>routines waiting on frames, seconds or other routines resume, timed calls run (<see cref="FramePhase.Timers"/>);</item>
+/// <item>tweens advance (<see cref="FramePhase.Tweens"/>);</item>
+/// <item>agents move (<see cref="FramePhase.Navigation"/>), trigger enter and leave fire (<see cref="FramePhase.Physics"/>);</item>
+/// <item>LateUpdate;</item>
+/// <item>the frame is drawn (<see cref="FramePhase.Render"/>), end-of-frame routines resume, destroyed objects go,
+/// a requested scene change happens and due preference writes are made.</item>
+/// </list>
+/// </summary>
+public class GameHost : IDisposable
+{
+    private bool _disposed;
+
+    public GameHost(EngineRuntime runtime, IGraphicsDevice? graphics = null, IInputSource? input = null)
+    {
+        Runtime = runtime;
+        Graphics = graphics ?? new NullGraphicsDevice();
+        Input = input;
+        EngineRuntime.Current = runtime;
+    }
+
+    public EngineRuntime Runtime { get; }
+
+    public IGraphicsDevice Graphics { get; }
+
+    public IInputSource? Input { get; set; }
+
+    /// <summary>Called at the start of every frame, before input is polled (scripted input, test hooks).</summary>
+    public event Action<int>? BeforeFrame;
+
+    /// <summary>Runs one frame that lasts <paramref name="deltaTime"/> seconds of real time.</summary>
+    public void Step(float deltaTime)
+    {
+        var rt = Runtime;
+        EngineRuntime.Current = rt;
+        rt.Clock.BeginFrame(deltaTime);
+        BeforeFrame?.Invoke(rt.Clock.FrameCount);
+        Input?.Poll(rt);
+        rt.RunSystems(FramePhase.Input);
+        rt.Behaviours.StartAndUpdate();
+        rt.Routines.Tick();
+        rt.RunSystems(FramePhase.Timers);
+        rt.RunSystems(FramePhase.Tweens);
+        rt.RunSystems(FramePhase.Navigation);
+        rt.RunSystems(FramePhase.Physics);
+        rt.Behaviours.LateUpdate();
+        rt.RunSystems(FramePhase.Render);
+        Graphics.RenderFrame(rt);
+        rt.Routines.EndOfFrame();
+        rt.Destroyer.Flush();
+        rt.SceneManager.EndOfFrame();
+        rt.Audio.Update();
+        rt.Preferences.Tick(deltaTime);
+    }
+
+    /// <summary>Writes pending preferences; call when the game closes.</summary>
+    public void Shutdown()
+    {
+        if (_disposed)
+            return;
+        if (!Runtime.Preferences.Flush())
+            Log.Error("Preferences could not be saved at exit.");
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+            return;
+        Shutdown();
+        _disposed = true;
+        GC.SuppressFinalize(this);
+    }
+
+    /// <summary>Opens the preference store of a data folder, or an in-memory one when there is none.</summary>
+    public static PreferenceStore OpenPreferences(string? dataDirectory) =>
+        dataDirectory is null ? PreferenceStore.InMemory() : new PreferenceStore(new FilePreferenceBacking(dataDirectory));
+}

@@ -1,0 +1,10 @@
+namespace Gridlight.Engine.Routines;
+
+internal enum WaitKind
+{
+    NextFrame,
+    Seconds,
+    EndOfFrame,
+    Routine,
+    Object,
+}

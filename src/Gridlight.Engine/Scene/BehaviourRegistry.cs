@@ -1,0 +1,81 @@
+using Gridlight.Engine.Diagnostics;
+
+namespace Gridlight.Engine.Scene;
+
+/// <summary>Every behaviour of the loaded scenes in creation order; runs Start, Update and LateUpdate.</summary>
+internal sealed class BehaviourRegistry
+{
+    private readonly List<Behaviour> _behaviours = [];
+    private readonly HashSet<Behaviour> _registered = new(ReferenceEqualityComparer.Instance);
+    private long _nextOrder;
+    private bool _needsCompact;
+
+    public int Count => _behaviours.Count;
+
+    public void Register(Behaviour behaviour)
+    {
+        if (!_registered.Add(behaviour))
+            return;
+        behaviour.CreationOrder = _nextOrder++;
+        _behaviours.Add(behaviour);
+    }
+
+    public void MarkDirty() => _needsCompact = true;
+
+    /// <summary>Start for behaviours that became active, then Update, for those that existed when the pass began.</summary>
+    public void StartAndUpdate()
+    {
+        var count = _behaviours.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = _behaviours[i];
+            if (b.Live && !b.Started && !b.IsDestroyed)
+            {
+                b.Started = true;
+                Guard(b, static x => x.InvokeStart(), "Start");
+            }
+        }
+        for (var i = 0; i < count; i++)
+        {
+            var b = _behaviours[i];
+            if (b.Live && b.Started && !b.IsDestroyed)
+                Guard(b, static x => x.InvokeUpdate(), "Update");
+        }
+    }
+
+    public void LateUpdate()
+    {
+        var count = _behaviours.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = _behaviours[i];
+            if (b.Live && b.Started && !b.IsDestroyed)
+                Guard(b, static x => x.InvokeLateUpdate(), "LateUpdate");
+        }
+    }
+
+    /// <summary>Drops destroyed behaviours; keeps the creation order of the rest.</summary>
+    public void Compact()
+    {
+        if (!_needsCompact)
+            return;
+        _needsCompact = false;
+        _behaviours.RemoveAll(static b => b.IsDestroyed);
+        _registered.RemoveWhere(static b => b.IsDestroyed);
+    }
+
+    /// <summary>Runs one callback; an exception is logged and the frame goes on with the next behaviour.</summary>
+    internal static void Guard(Behaviour b, Action<Behaviour> call, string callback)
+    {
+        try
+        {
+            call(b);
+        }
+        catch (Exception ex)
+        {
+            Log.Error(b.GetType().Name + "." + callback + " on \"" + SafeName(b) + "\" failed: " + ex);
+        }
+    }
+
+    private static string SafeName(Behaviour b) => b.IsAttached ? b.SceneObject.Name : "?";
+}
