@@ -13,7 +13,12 @@ public sealed class Probe : Behaviour
 
     public Probe? Partner;
 
-    protected override void Awake() => Journal.Add(Label + ".Awake");
+    protected override void Awake()
+    {
+        Journal.Add(Label + ".Awake");
+        if (Label == "throw")
+            throw new InvalidOperationException("awake failed");
+    }
 
     protected override void OnEnable() => Journal.Add(Label + ".OnEnable");
 

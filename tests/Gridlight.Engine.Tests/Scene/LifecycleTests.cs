@@ -137,4 +137,20 @@ public class LifecycleTests
         Assert.Contains("g.Update", good.Journal);
         Assert.Contains(log.Errors, e => e.Contains("boom"));
     }
+
+    [Fact]
+    public void A_failing_awake_is_logged_and_the_build_goes_on()
+    {
+        using var host = TestHosts.Create();
+        using var log = new LogCapture();
+        var original = new SceneObject("o");
+        original.SetActive(false);
+        original.AddComponent<Probe>().Label = "throw";
+        original.AddComponent<Probe>().Label = "next";
+        original.SetActive(true);
+        Assert.Contains(log.Errors, e => e.Contains("awake failed"));
+        var probes = new List<Probe>();
+        original.GetComponents(probes);
+        Assert.True(probes[1].IsActiveAndEnabled);
+    }
 }
