@@ -10,10 +10,10 @@ public class StartupTableTests
     [Fact]
     public void Start_up_loads_shop_then_units_world_upgrade_in_order()
     {
-        using var log = new LogCapture();
-        GameBoot.Start(5);
+        using var game = new GameHarness();
+        game.Host.RunFrames(5);
         Assert.True(Launch.Instance.isInit);
-        var lines = log.Texts.Where(t => t.StartsWith("RefDataMgr", StringComparison.Ordinal) || t.StartsWith("LoadTable:", StringComparison.Ordinal)).ToList();
+        var lines = game.Lines.Select(l => l.Message).Where(t => t.StartsWith("RefDataMgr", StringComparison.Ordinal) || t.StartsWith("LoadTable:", StringComparison.Ordinal)).ToList();
         Assert.Equal(
         [
             "LoadTable:<shop> start ...",
@@ -24,7 +24,7 @@ public class StartupTableTests
             $"LoadTable:<upgrade> end !!! cnt:{RefUpgrade.cacheMap.Count}",
             "RefDataMgr Init End!!!",
         ], lines);
-        Assert.Empty(log.Errors);
+        Assert.Empty(game.Errors);
         Assert.Empty(RefSign.cacheMap);
         Assert.Empty(RefTask.cacheMap);
     }
@@ -32,12 +32,12 @@ public class StartupTableTests
     [Fact]
     public void Shipped_tables_load_without_errors()
     {
-        using var log = new LogCapture();
-        GameBoot.Start(5);
+        using var game = new GameHarness();
+        game.Host.RunFrames(5);
         RefDataMgr.LoadGeneric(RefSign.cacheMap);
         RefDataMgr.LoadGeneric(RefTask.cacheMap);
         RefDataMgr.LoadGeneric(RefLanguage.cacheMap);
-        Assert.DoesNotContain(log.Lines, l => l.Level != LogLevel.Info);
+        Assert.DoesNotContain(game.Lines, l => l.Level != LogLevel.Info);
 
         Assert.True(RefUnits.cacheMap.Count >= 20);
         Assert.Equal(Enumerable.Range(0, RefUnits.cacheMap.Count), RefUnits.cacheMap.Keys);
