@@ -5,6 +5,7 @@ using Gridlight.Engine;
 using Gridlight.Engine.Diagnostics;
 using Gridlight.Engine.Rendering;
 using Gridlight.Engine.Routines;
+using Gridlight.RefData;
 
 namespace Gridlight.Framework;
 
@@ -198,6 +199,27 @@ public class ToolMgr : Singleton<ToolMgr>
         var s = Math.Max(0, _second);
         return string.Format(CultureInfo.InvariantCulture, "{0}:{1}", (s / 60).ToString("D2", CultureInfo.InvariantCulture), (s % 60).ToString("D2", CultureInfo.InvariantCulture));
     }
+
+    /// <summary>The display name of a device language; languages without their own entry show as "English".</summary>
+    public static string GetLangDesc(DeviceLanguage lang) => lang switch
+    {
+        DeviceLanguage.Chinese => "中文",
+        DeviceLanguage.Dutch => "Nederlands",
+        DeviceLanguage.French => "Français",
+        DeviceLanguage.German => "Deutsch",
+        DeviceLanguage.Greek => "Ελληνικά",
+        DeviceLanguage.Italian => "Italiano",
+        DeviceLanguage.Japanese => "日本語",
+        DeviceLanguage.Korean => "한국의",
+        DeviceLanguage.Portuguese => "Português (BR)",
+        DeviceLanguage.Romanian => "Português (PT)",
+        DeviceLanguage.Russian => "Русский",
+        DeviceLanguage.SerboCroatian => "Español (AL)",
+        DeviceLanguage.Spanish => "Español (ES)",
+        DeviceLanguage.Turkish => "Türk",
+        DeviceLanguage.Ukrainian => "Українська",
+        _ => "English",
+    };
 
     /// <summary>Asks for the store's rating prompt; the desktop build has no such service, so only the request is logged.</summary>
     public static void ShowRate() => Log.Info("Show Rate");
