@@ -3,6 +3,7 @@ using System.Globalization;
 using Gridlight.Engine;
 using Gridlight.Engine.Diagnostics;
 using Gridlight.Engine.Scene;
+using Gridlight.RefData;
 
 namespace Gridlight.Framework;
 
@@ -27,6 +28,7 @@ public class Launch : SingletonComponent<Launch>
         Screen.KeepAwake = true;
         Screen.VSync = false;
         Util.AddMissingComponent<CoDelegator>(SceneObject);
+        Util.AddMissingComponent<SoundMgr>(SceneObject);
         SceneObject.DontDestroyOnLoad(SceneObject);
     }
 
@@ -34,7 +36,8 @@ public class Launch : SingletonComponent<Launch>
 
     private IEnumerator InitClient()
     {
-        yield return null;
+        RefDataMgr.Instance.InitBasic();
+        yield return CoDelegator.StartRoutine(RefDataMgr.Instance.Init());
         InitLogic();
     }
 
