@@ -3,6 +3,7 @@ using System.Globalization;
 using Gridlight.Engine;
 using Gridlight.Engine.Diagnostics;
 using Gridlight.Engine.Scene;
+using Gridlight.RefData;
 
 namespace Gridlight.Framework;
 
@@ -34,7 +35,8 @@ public class Launch : SingletonComponent<Launch>
 
     private IEnumerator InitClient()
     {
-        yield return null;
+        RefDataMgr.Instance.InitBasic();
+        yield return CoDelegator.StartRoutine(RefDataMgr.Instance.Init());
         InitLogic();
     }
 
