@@ -15,9 +15,10 @@ public class AnalyticsTests
     [Fact]
     public void Boot_starts_the_bundle_and_custom_events_become_lines_with_user_and_id()
     {
-        using var game = new GameBoot();
+        using var game = new GameHarness();
+        game.Host.RunFrames(2);
         Assert.True(GameAnalyticsWrapper.IsInitialized);
-        Assert.Contains(game.Lines, l => l.Text.EndsWith(" - SDKBundle/TarnSDKBundle: Initializing Analytics", StringComparison.Ordinal));
+        Assert.Contains(game.Lines, l => l.Message.EndsWith(" - SDKBundle/TarnSDKBundle: Initializing Analytics", StringComparison.Ordinal));
 
         SDKBundle.TrackCustomEvent("BuildingUnlock:1000:001");
 
@@ -26,7 +27,7 @@ public class AnalyticsTests
         Assert.Equal(AnalyticsUserIdHelper.GetUserId(), line.GetProperty("user_id").GetString());
         Assert.True(DateTime.TryParse(line.GetProperty("time").GetString(), out _));
         Assert.Equal(JsonValueKind.Object, line.GetProperty("fields").ValueKind);
-        Assert.Contains(game.Lines, l => l.Text.EndsWith("Sending event BuildingUnlock:1000:001 to GameAnalytics", StringComparison.Ordinal));
+        Assert.Contains(game.Lines, l => l.Message.EndsWith("Sending event BuildingUnlock:1000:001 to GameAnalytics", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -74,11 +75,12 @@ public class AnalyticsTests
     [Fact]
     public void Array_event_over_the_limit_logs_the_error_and_is_still_sent()
     {
-        using var game = new GameBoot();
+        using var game = new GameHarness();
+        game.Host.RunFrames(2);
 
         SDKBundle.TrackCustomEvent("Many", [1, 2, 3, 4, 5]);
 
-        Assert.Contains(game.Lines, l => l.Level == LogLevel.Error && l.Text.EndsWith(" - SDKBundle/Event Error: More than  4 events count, please use other methods!", StringComparison.Ordinal));
+        Assert.Contains(game.Lines, l => l.Level == LogLevel.Error && l.Message.EndsWith(" - SDKBundle/Event Error: More than  4 events count, please use other methods!", StringComparison.Ordinal));
         Assert.Equal("Many:1:2:3:4:5", Parse(GameAnalyticsWrapper.Client!.MemoryLines[^1]).GetProperty("event_id").GetString());
     }
 
@@ -88,11 +90,12 @@ public class AnalyticsTests
         var dir = Directory.CreateTempSubdirectory("gridlight-analytics").FullName;
         try
         {
-            using (var game = new GameBoot(dataDirectory: dir))
+            using (var host = new HeadlessHost(GridlightGame.ResourceRoot, dataDirectory: dir))
             {
+                Assert.True(GridlightGame.Boot(host));
+                host.RunFrames(2);
                 SDKBundle.TrackCustomEvent("UpgradeData:1000:Strength:003");
                 SDKBundle.OnGameStarted(2);
-                game.Host.Dispose();
             }
             var lines = File.ReadAllLines(Path.Combine(dir, "analytics", "events.jsonl"));
             Assert.Equal(["UpgradeData:1000:Strength:003", "Start:2"], lines.Select(l => Parse(l).GetProperty("event_id").GetString()!));
@@ -115,11 +118,12 @@ public class AnalyticsTests
         Environment.SetEnvironmentVariable("SDKBUNDLE_ADJUSTANDROIDTOKEN", secret);
         try
         {
-            using var game = new GameBoot();
+            using var game = new GameHarness();
+        game.Host.RunFrames(2);
             SDKBundle.TrackCustomEvent("Probe");
             Assert.Equal(secret, SDKBundle.Settings!.gameAnalyticsAndroidGameKey);
             Assert.Equal(secret, SDKBundle.getToken());
-            Assert.DoesNotContain(game.Lines, l => l.Text.Contains(secret, StringComparison.Ordinal));
+            Assert.DoesNotContain(game.Lines, l => l.Message.Contains(secret, StringComparison.Ordinal));
             Assert.DoesNotContain(GameAnalyticsWrapper.Client!.MemoryLines, l => l.Contains(secret, StringComparison.Ordinal));
         }
         finally
@@ -141,7 +145,8 @@ public class AnalyticsTests
     [Fact]
     public void User_id_is_made_once_and_kept()
     {
-        using var game = new GameBoot();
+        using var game = new GameHarness();
+        game.Host.RunFrames(2);
         var id = AnalyticsUserIdHelper.GetUserId();
         Assert.True(Guid.TryParse(id, out _));
         Assert.Equal(id, AnalyticsUserIdHelper.GetUserId());
