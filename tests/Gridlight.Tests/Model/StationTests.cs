@@ -61,10 +61,14 @@ public class StationTests
         Assert.Equal(2, Station.Energy.Value);
     }
 
-    [Fact]
-    public void Nothing_runs_outside_the_game_state()
+    [Theory]
+    [InlineData(BattleState.Wait)]
+    [InlineData(BattleState.Pause)]
+    [InlineData(BattleState.GameOver)]
+    public void Nothing_runs_outside_the_game_state(BattleState state)
     {
         using var game = Play.Started();
+        BattleMgr.Instance.state = state;
         TutorialMgr.Instance.SetTutorialID(6);
         var b = Play.Building(1);
         b.AddEnergy(5);
