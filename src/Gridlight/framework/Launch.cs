@@ -29,6 +29,7 @@ public class Launch : SingletonComponent<Launch>
         Screen.KeepAwake = true;
         Screen.VSync = false;
         Util.AddMissingComponent<CoDelegator>(SceneObject);
+        Util.AddMissingComponent<SoundMgr>(SceneObject);
         SceneObject.DontDestroyOnLoad(SceneObject);
     }
 
