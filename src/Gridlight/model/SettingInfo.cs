@@ -36,5 +36,9 @@ public class SettingInfo
     /// <summary>Sets the matching sound channel to full volume when on, silent when off.</summary>
     internal void ApplyToSound()
     {
+        if (type == SettingType.Music)
+            SoundMgr.Instance.SetMusicVol(1f, !m_open);
+        else if (type == SettingType.Sound)
+            SoundMgr.Instance.SetSoundVo(1f, !m_open);
     }
 }

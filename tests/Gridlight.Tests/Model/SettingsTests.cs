@@ -31,4 +31,27 @@ public class SettingsTests
         using var game = Play.Started(prefs);
         Assert.Equal(open, SettingsMgr.Instance.GetInfo(SettingType.Vibrate)!.Open);
     }
+
+    [Fact]
+    public void Switches_stored_off_stay_off_after_a_restart()
+    {
+        var prefs = PreferenceStore.InMemory();
+        prefs.SetInt("OpenMusic", 0);
+        using var game = Play.Started(prefs);
+        Assert.Equal(0f, SoundMgr.Instance.bgSource!.Volume);
+        Assert.Equal(1f, SoundMgr.Instance.soundSource!.Volume);
+
+        SettingsMgr.Instance.GetInfo(SettingType.Sound)!.SetOpen(false);
+        SettingsMgr.Instance.GetInfo(SettingType.Music)!.SetOpen(true);
+        Assert.Equal((0f, 1f), (SoundMgr.Instance.soundSource.Volume, SoundMgr.Instance.bgSource.Volume));
+    }
+
+    [Fact]
+    public void Vibrate_is_only_stored()
+    {
+        using var game = Play.Started();
+        SoundMgr.Instance.SetMusicVol(0.7f, false);
+        SettingsMgr.Instance.GetInfo(SettingType.Vibrate)!.SetOpen(false);
+        Assert.Equal(0.7f, SoundMgr.Instance.bgSource!.Volume);
+    }
 }
