@@ -3,6 +3,7 @@ using System.Globalization;
 using Gridlight.Engine;
 using Gridlight.Engine.Diagnostics;
 using Gridlight.Engine.Scene;
+using Gridlight.Model;
 using Gridlight.RefData;
 
 namespace Gridlight.Framework;
@@ -41,8 +42,30 @@ public class Launch : SingletonComponent<Launch>
         InitLogic();
     }
 
+    // Order matters: the world, upgrade, station and building managers build on the ones before them.
     private void InitLogic()
     {
+        GradeMgr.Instance.Init();
+        CurrencyMgr.Instance.Init();
+        ScoreMgr.Instance.Init();
+        ShopMgr.Instance.Init();
+        TaskMgr.Instance.Init();
+        SignMgr.Instance.Init();
+        SettingsMgr.Instance.Init();
+        WorldMgr.Instance.Init();
+        UpgradeMgr.Instance.Init();
+        DynamoMgr.Instance.Init();
+        BuildingMgr.Instance.Init();
+        TutorialMgr.Instance.Init();
+        BattleMgr.Instance.Init();
         isInit = true;
+    }
+
+    protected override void Update()
+    {
+        if (BattleMgr.Instance.state != BattleState.Game)
+            return;
+        DynamoMgr.Instance.OnUpdate();
+        BuildingMgr.Instance.OnUpdate();
     }
 }
