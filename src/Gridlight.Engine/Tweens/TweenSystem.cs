@@ -7,7 +7,8 @@ namespace Gridlight.Engine.Tweens;
 
 /// <summary>
 /// The running tweens of one game and their pool. Tweens advance in the frame's tween step; a tween
-/// started during that step (from a completion callback) first moves in the next frame. A tween whose
+/// started during that step (from a completion callback) first moves in the next frame. A tween that
+/// ends during the step is back in the pool at once, so restarting from a callback reuses it. A tween whose
 /// object was destroyed stops silently, without its callback.
 /// </summary>
 public sealed class TweenSystem : IFrameSystem
@@ -51,36 +52,35 @@ public sealed class TweenSystem : IFrameSystem
         var count = _running.Count;
         var dt = GameTime.DeltaTime;
         var unscaledDt = GameTime.UnscaledDeltaTime;
-        for (var i = 0; i < count; i++)
-        {
-            var t = _running[i];
-            if (!t.Live)
-                continue;
-            if (TargetGone(t))
-            {
-                t.Recycle();
-                continue;
-            }
-            t.Elapsed += t.Unscaled ? unscaledDt : dt;
-            var done = t.Elapsed >= t.Duration;
-            if (!Apply(t, done ? 1f : t.Elapsed / t.Duration))
-            {
-                t.Recycle();
-                continue;
-            }
-            if (done)
-                Finish(t);
-        }
         var write = 0;
-        for (var read = 0; read < _running.Count; read++)
+        for (var read = 0; read < count; read++)
         {
             var t = _running[read];
+            if (t.Live)
+                Advance(t, dt, unscaledDt);
             if (t.Live)
                 _running[write++] = t;
             else
                 _pool.Push(t);
         }
+        for (var read = count; read < _running.Count; read++)
+            _running[write++] = _running[read];
         _running.RemoveRange(write, _running.Count - write);
+    }
+
+    private static void Advance(Tween t, float dt, float unscaledDt)
+    {
+        if (TargetGone(t))
+        {
+            t.Recycle();
+            return;
+        }
+        t.Elapsed += t.Unscaled ? unscaledDt : dt;
+        var done = t.Elapsed >= t.Duration;
+        if (!Apply(t, done ? 1f : t.Elapsed / t.Duration))
+            t.Recycle();
+        else if (done)
+            Finish(t);
     }
 
     internal Tween Rent() => _pool.Count > 0 ? _pool.Pop() : new Tween();
