@@ -28,8 +28,8 @@ internal sealed class MeshBuilder
         return b;
     }
 
-    /// <summary>A faceted cylinder of radius 0.5 from y = -1 to y = 1.</summary>
-    public static MeshBuilder Cylinder(int sides = 14) => Prism(sides, 0.5f, 0.5f, -1f, 1f, smooth: true);
+    /// <summary>A cylinder of radius 0.5 from y = -0.5 to y = 0.5.</summary>
+    public static MeshBuilder Cylinder(int sides = 14) => Prism(sides, 0.5f, 0.5f, -0.5f, 0.5f, smooth: true);
 
     /// <summary>A cone of base radius 0.5 from its base at y = -0.5 to its tip at y = 0.5.</summary>
     public static MeshBuilder Cone(int sides = 14) => Prism(sides, 0.5f, 0f, -0.5f, 0.5f, smooth: false);
@@ -37,14 +37,14 @@ internal sealed class MeshBuilder
     /// <summary>A sphere of diameter 1 around the origin.</summary>
     public static MeshBuilder Sphere(int rings = 10, int slices = 16) => Capsule(rings, slices, 0f, 0.5f);
 
-    /// <summary>A capsule of radius 0.5 and total height 2 around the origin, smoothly shaded.</summary>
-    public static MeshBuilder Capsule() => Capsule(10, 16, 0.5f, 0.5f);
+    /// <summary>A pill 1 tall and 0.5 across around the origin (it fits the unit cube), smoothly shaded.</summary>
+    public static MeshBuilder Capsule() => Capsule(10, 16, 0.25f, 0.25f);
 
-    /// <summary>A 10×10 plane in XZ facing +Y.</summary>
+    /// <summary>A 1×1 floor in XZ facing +Y.</summary>
     public static MeshBuilder Plane()
     {
         var b = new MeshBuilder();
-        b.Quad(new(-5, 0, -5), new(5, 0, -5), new(5, 0, 5), new(-5, 0, 5), Vector3.UnitY);
+        b.Quad(new(-0.5f, 0, -0.5f), new(0.5f, 0, -0.5f), new(0.5f, 0, 0.5f), new(-0.5f, 0, 0.5f), Vector3.UnitY);
         return b;
     }
 
