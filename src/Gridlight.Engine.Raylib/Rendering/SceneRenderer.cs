@@ -49,8 +49,9 @@ internal sealed class SceneRenderer : IDisposable
     public static RlColor ClearColorOf(RenderWorld world)
     {
         Camera? first = null;
-        foreach (var c in world.Cameras)
+        for (var i = 0; i < world.Cameras.Count; i++)
         {
+            var c = world.Cameras[i];
             if (first is null || c.Depth < first.Depth)
                 first = c;
         }
@@ -60,8 +61,9 @@ internal sealed class SceneRenderer : IDisposable
     public void Draw(RenderWorld world, int width, int height)
     {
         _cameras.Clear();
-        foreach (var c in world.Cameras)
+        for (var i = 0; i < world.Cameras.Count; i++)
         {
+            var c = world.Cameras[i];
             var at = _cameras.Count;
             while (at > 0 && _cameras[at - 1].Depth > c.Depth)
                 at--;
@@ -93,8 +95,9 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         SetLight(world);
-        foreach (var r in world.MeshRenderers)
+        for (var i = 0; i < world.MeshRenderers.Count; i++)
         {
+            var r = world.MeshRenderers[i];
             if (!r.IsActiveAndEnabled)
                 continue;
             var material = r.Material;
@@ -111,8 +114,9 @@ internal sealed class SceneRenderer : IDisposable
     private void SetLight(RenderWorld world)
     {
         Light? sun = null;
-        foreach (var l in world.Lights)
+        for (var i = 0; i < world.Lights.Count; i++)
         {
+            var l = world.Lights[i];
             if (l.IsActiveAndEnabled)
             {
                 sun = l;
@@ -132,8 +136,9 @@ internal sealed class SceneRenderer : IDisposable
             return;
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
-        foreach (var s in world.SpriteRenderers)
+        for (var i = 0; i < world.SpriteRenderers.Count; i++)
         {
+            var s = world.SpriteRenderers[i];
             if (!s.IsActiveAndEnabled || s.Sprite is not { } sprite)
                 continue;
             var texture = _textures.Get(sprite.Texture);
@@ -168,8 +173,9 @@ internal sealed class SceneRenderer : IDisposable
 
     private void DrawTextMeshes(Camera camera, RenderWorld world, int width, int height)
     {
-        foreach (var t in world.TextMeshes)
+        for (var i = 0; i < world.TextMeshes.Count; i++)
         {
+            var t = world.TextMeshes[i];
             if (!t.IsActiveAndEnabled || string.IsNullOrEmpty(t.Text))
                 continue;
             var screen = camera.WorldToScreenPoint(t.Transform.Position);
