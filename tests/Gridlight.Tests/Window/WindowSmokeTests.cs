@@ -1,3 +1,8 @@
+using System.Numerics;
+using Gridlight.Engine.Hosting;
+using Gridlight.Engine.Rendering;
+using Gridlight.Engine.Storage;
+
 namespace Gridlight.Tests.Window;
 
 public sealed class WindowSmokeTests : IDisposable
@@ -46,6 +51,27 @@ public sealed class WindowSmokeTests : IDisposable
             }
         }
         Assert.True(difference / samples / 3 < 10, "mean difference " + difference / samples / 3 + " per channel");
+    }
+
+    [WindowFact]
+    public void ThingsAreDrawnWhereTheCameraSaysTheyAre()
+    {
+        var shot = Shoot(540, 960);
+        using var host = new HeadlessHost(GridlightGame.ResourceRoot, PreferenceStore.InMemory());
+        Assert.True(GridlightGame.Boot(host, "Scenes/Showcase"));
+        host.Step();
+        var camera = Camera.Main!;
+
+        // A warm lit house at the left edge, a cool dark one in front: a mirrored world would miss both.
+        var lit = camera.WorldToScreenPoint(new Vector3(-1.1f, 0.35f, 0.75f));
+        var dark = camera.WorldToScreenPoint(new Vector3(-0.9f, 0.35f, -1.55f));
+        Assert.InRange(lit.X, 0, 539);
+        Assert.InRange(dark.X, 0, 539);
+        var warm = shot[(int)lit.X, shot.Height - 1 - (int)lit.Y];
+        var cool = shot[(int)dark.X, shot.Height - 1 - (int)dark.Y];
+
+        Assert.True(warm.R > warm.B + 30, "expected the lit house at " + lit + ", found " + warm);
+        Assert.True(cool.B >= cool.R, "expected the dark house at " + dark + ", found " + cool);
     }
 
     [Fact]
