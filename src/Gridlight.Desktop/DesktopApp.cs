@@ -1,3 +1,4 @@
+using System.Globalization;
 using Gridlight.Engine;
 using Gridlight.Engine.Assets;
 using Gridlight.Engine.Diagnostics;
@@ -86,6 +87,8 @@ internal static class DesktopApp
                 graphics.RequestScreenshot(options.Screenshot);
                 shotTaken = true;
             }
+            if (RaylibWindow.ScreenshotKeyPressed)
+                graphics.RequestScreenshot(Path.Combine(dataDir, "screenshot-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png"));
             Step(host, window, options);
             stats?.EndFrame();
         }
