@@ -1,6 +1,7 @@
 using Gridlight.Engine.Assets;
 using Gridlight.Engine.Audio;
 using Gridlight.Engine.Hosting;
+using Gridlight.Engine.Rendering;
 using Gridlight.Engine.Routines;
 using Gridlight.Engine.Scene;
 using Gridlight.Engine.Storage;
@@ -31,6 +32,7 @@ public sealed class EngineRuntime
         _systems = new List<IFrameSystem>[Enum.GetValues<FramePhase>().Length];
         for (var i = 0; i < _systems.Length; i++)
             _systems[i] = [];
+        MaterialLibrary.RegisterTemplateResolver();
     }
 
     /// <summary>The runtime of the host that runs now.</summary>

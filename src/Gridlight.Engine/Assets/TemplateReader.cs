@@ -270,7 +270,7 @@ internal sealed class TemplateReader
 
     private static object ConvertEnum(JsonElement e, Type type, string path)
     {
-        if (e.ValueKind == JsonValueKind.String && Enum.TryParse(type, e.GetString(), ignoreCase: false, out var byName)
+        if (e.ValueKind == JsonValueKind.String && Enum.TryParse(type, e.GetString(), ignoreCase: true, out var byName)
             && Enum.IsDefined(type, byName))
             return byName;
         if (e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out var n) && Enum.IsDefined(type, Enum.ToObject(type, n)))

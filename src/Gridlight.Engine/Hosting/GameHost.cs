@@ -26,6 +26,8 @@ public class GameHost : IDisposable
         Graphics = graphics ?? new NullGraphicsDevice();
         Input = input;
         EngineRuntime.Current = runtime;
+        if (Graphics is Rendering.IBlitDevice blit)
+            Rendering.Graphics.UseBlitDevice(runtime, blit);
     }
 
     public EngineRuntime Runtime { get; }

@@ -1,0 +1,189 @@
+using System.Numerics;
+using Gridlight.Engine.Rendering;
+using Gridlight.Engine.Scene;
+
+namespace Gridlight.Engine.Tests;
+
+public sealed class RenderingTests
+{
+    private static Camera MakeCamera(bool orthographic, Vector3 position, Vector3 euler, string tag = "")
+    {
+        var go = new SceneObject("Cam") { Tag = tag };
+        go.Transform.Position = position;
+        go.Transform.EulerAngles = euler;
+        var cam = go.AddComponent<Camera>();
+        cam.Orthographic = orthographic;
+        cam.OrthographicSize = 2.5f;
+        cam.FieldOfView = 35f;
+        return cam;
+    }
+
+    [Theory]
+    [InlineData(true, 0.3f, 0.2f, -0.5f)]
+    [InlineData(true, -2f, 0f, 1.5f)]
+    [InlineData(false, 0.3f, 0.2f, -0.5f)]
+    [InlineData(false, -1f, 0.5f, 2f)]
+    public void WorldAndScreenPointsInvertEachOther(bool orthographic, float x, float y, float z)
+    {
+        using var fx = new EngineFixture();
+        var cam = MakeCamera(orthographic, new Vector3(1, 8, -6), new Vector3(50, 30, 0));
+        var world = new Vector3(x, y, z);
+
+        var screen = cam.WorldToScreenPoint(world);
+        var back = cam.ScreenToWorldPoint(screen);
+
+        Assert.True(screen.Z > 0);
+        Assert.True(Vector3.Distance(world, back) < 1e-3f, $"{world} -> {screen} -> {back}");
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ScreenCentreOfADownwardCameraLooksAtThePointBelowIt(bool orthographic)
+    {
+        using var fx = new EngineFixture();
+        var cam = MakeCamera(orthographic, new Vector3(2, 10, 3), new Vector3(90, 0, 0));
+
+        var centre = cam.WorldToScreenPoint(new Vector3(2, 0, 3));
+        var ray = cam.ScreenPointToRay(new Vector2(Screen.Width / 2f, Screen.Height / 2f));
+
+        Assert.Equal(Screen.Width / 2f, centre.X, 2);
+        Assert.Equal(Screen.Height / 2f, centre.Y, 2);
+        Assert.Equal(10f, centre.Z, 3);
+        Assert.True(Vector3.Distance(-Vector3.UnitY, ray.Direction) < 1e-4f);
+        Assert.True(Vector3.Distance(new Vector3(2, 0, 3), ray.GetPoint(ray.Origin.Y)) < 1e-3f);
+    }
+
+    [Fact]
+    public void ScreenOriginIsBottomLeftAndRightIsPlusX()
+    {
+        using var fx = new EngineFixture();
+        var cam = MakeCamera(orthographic: true, Vector3.Zero, Vector3.Zero);
+
+        var bottomLeft = cam.ScreenToWorldPoint(new Vector3(0, 0, 5));
+
+        Assert.Equal(-2.5f * Screen.Width / Screen.Height, bottomLeft.X, 3);
+        Assert.Equal(-2.5f, bottomLeft.Y, 3);
+        Assert.Equal(5f, bottomLeft.Z, 3);
+    }
+
+    [Fact]
+    public void ProjectionMatrixAgreesWithWorldToScreenPoint()
+    {
+        using var fx = new EngineFixture();
+        var cam = MakeCamera(orthographic: false, new Vector3(0, 5, -5), new Vector3(45, 0, 0));
+        var world = new Vector3(0.7f, 0.1f, 0.4f);
+
+        var clip = Vector4.Transform(new Vector4(world, 1), cam.ViewMatrix * cam.ProjectionMatrix(Camera.ScreenAspect));
+        var screen = cam.WorldToScreenPoint(world);
+
+        Assert.Equal((clip.X / clip.W + 1) / 2 * Screen.Width, screen.X, 2);
+        Assert.Equal((clip.Y / clip.W + 1) / 2 * Screen.Height, screen.Y, 2);
+    }
+
+    [Fact]
+    public void MainCameraPrefersTheTaggedEnabledCamera()
+    {
+        using var fx = new EngineFixture();
+        var first = MakeCamera(true, Vector3.Zero, Vector3.Zero);
+        var tagged = MakeCamera(true, Vector3.Zero, Vector3.Zero, Camera.MainCameraTag);
+
+        Assert.Same(tagged, Camera.Main);
+        tagged.Enabled = false;
+        Assert.Same(first, Camera.Main);
+        first.SceneObject.SetActive(false);
+        Assert.Null(Camera.Main);
+    }
+
+    [Fact]
+    public void RenderWorldListsOnlyEnabledRenderers()
+    {
+        using var fx = new EngineFixture();
+        var a = new SceneObject("a").AddComponent<MeshRenderer>();
+        var b = new SceneObject("b").AddComponent<MeshRenderer>();
+        new SceneObject("t").AddComponent<TextMesh>();
+        new SceneObject("l").AddComponent<Light>();
+
+        b.SceneObject.SetActive(false);
+        SceneObject.Destroy(a.SceneObject);
+        fx.Host.Step();
+
+        var world = RenderWorld.Current;
+        Assert.Empty(world.MeshRenderers);
+        Assert.Single(world.TextMeshes);
+        Assert.Single(world.Lights);
+        b.SceneObject.SetActive(true);
+        Assert.Same(b, Assert.Single(world.MeshRenderers));
+    }
+
+    [Fact]
+    public void TemplatesNameMaterialsAndMeshes()
+    {
+        using var fx = new EngineFixture();
+        var battery = new Material("battery") { Color = Color.Green };
+        MaterialLibrary.Register("battery", battery);
+        fx.WriteResource("Battery.json", """
+            { "name": "Battery", "components": [ { "type": "MeshRenderer", "mesh": "cylinder", "material": "battery" } ] }
+            """);
+
+        var template = fx.Runtime.Resources.LoadTemplate("Battery");
+        var renderer = template!.GetComponent<MeshRenderer>()!;
+
+        Assert.Equal(PrimitiveMesh.Cylinder, renderer.Mesh);
+        Assert.Same(battery, renderer.Material);
+        Assert.Same(battery, SceneObject.Instantiate(template).GetComponent<MeshRenderer>()!.Material);
+    }
+
+    [Fact]
+    public void BlitRunsTheCpuPassOfTheShaderAndBumpsTheVersion()
+    {
+        using var fx = new EngineFixture();
+        CpuBlitPasses.Register("Test/Invert", static (src, dst, mat, pass) =>
+        {
+            for (var i = 0; i < dst.Pixels.Length; i++)
+            {
+                var c = src.Pixels[i];
+                dst.Pixels[i] = new Color32((byte)(255 - c.R), c.G, c.B, (byte)(pass * 10));
+            }
+        });
+        var src = new Texture2D(2, 2);
+        src.SetPixel(1, 1, Color.Red);
+        src.Apply();
+        var dst = RenderTexture.GetTemporary(2, 2);
+        var version = dst.Version;
+
+        Graphics.Blit(src, dst, new Material("m", "Test/Invert"), 3);
+
+        Assert.Equal(new Color32(0, 0, 0, 30), dst.Pixels[3]);
+        Assert.Equal(new Color32(255, 0, 0, 30), dst.Pixels[0]);
+        Assert.NotEqual(version, dst.Version);
+    }
+
+    [Fact]
+    public void BlitWithoutMaterialScalesTheSource()
+    {
+        using var fx = new EngineFixture();
+        var src = new Texture2D(1, 1);
+        src.SetPixel(0, 0, new Color(1, 1, 1, 0.5f));
+        var dst = RenderTexture.GetTemporary(3, 2);
+
+        Graphics.Blit(src, dst);
+
+        foreach (var p in dst.Pixels)
+            Assert.Equal(new Color32(255, 255, 255, 128), p);
+    }
+
+    [Fact]
+    public void TemporaryRenderTexturesAreReusedBySizeOnceReleased()
+    {
+        using var fx = new EngineFixture();
+        var a = RenderTexture.GetTemporary(4, 4);
+        var b = RenderTexture.GetTemporary(4, 4);
+        Assert.NotSame(a, b);
+
+        RenderTexture.ReleaseTemporary(a);
+
+        Assert.Same(a, RenderTexture.GetTemporary(4, 4));
+        Assert.NotSame(b, RenderTexture.GetTemporary(8, 4));
+    }
+}
