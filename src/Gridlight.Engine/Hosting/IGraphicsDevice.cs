@@ -1,10 +1,10 @@
 namespace Gridlight.Engine.Hosting;
 
-/// <summary>Draws the loaded scenes once per frame and can save what it drew.</summary>
+/// <summary>Draws the loaded scenes once per frame.</summary>
 public interface IGraphicsDevice
 {
     void RenderFrame(EngineRuntime runtime);
 
-    /// <summary>Saves the last drawn frame as a PNG; false (with a logged reason) when it could not.</summary>
-    bool SaveScreenshot(string path);
+    /// <summary>Saves the next drawn frame as a PNG at <paramref name="path"/>; the outcome is logged.</summary>
+    void RequestScreenshot(string path);
 }

@@ -9,9 +9,6 @@ public sealed class NullGraphicsDevice : IGraphicsDevice
     {
     }
 
-    public bool SaveScreenshot(string path)
-    {
+    public void RequestScreenshot(string path) =>
         Log.Warning("Screenshots need a window; nothing was saved to " + path + ".");
-        return false;
-    }
 }

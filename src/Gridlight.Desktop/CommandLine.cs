@@ -1,0 +1,99 @@
+using System.Globalization;
+
+namespace Gridlight.Desktop;
+
+/// <summary>Parses the command line; "--flag value" and "--flag=value" both work.</summary>
+internal static class CommandLine
+{
+    public const string Usage = """
+        Usage: Gridlight.Desktop [options]
+
+          (no options)        open the game window (540x960, resizable)
+          --headless          run without window, audio or GPU
+          --frames N          stop after N frames
+          --fixed-dt S        every frame lasts S seconds (default 1/60 in headless)
+          --data-dir DIR      where preferences, analytics events and logs live
+                              (default: $GRIDLIGHT_DATA_DIR, else $XDG_DATA_HOME/gridlight,
+                              else ~/.local/share/gridlight)
+          --screenshot FILE   (window) save a PNG of the last frame before exit
+          --scene PATH        start another scene than Scenes/Game
+          --fps N             frame cap of the window (default 60; 0 for none)
+          --help              show this text
+        """;
+
+    /// <summary>The options, or an error text for a bad command line.</summary>
+    public static (DesktopOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
+    {
+        var o = new DesktopOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string? inline = null;
+            var eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                inline = arg[(eq + 1)..];
+                arg = arg[..eq];
+            }
+
+            string? Value()
+            {
+                if (inline is not null)
+                    return inline;
+                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    return args[++i];
+                return null;
+            }
+
+            bool Flag() => inline is null;
+
+            switch (arg)
+            {
+                case "--headless" when Flag():
+                    o = o with { Headless = true };
+                    break;
+                case "--help" or "-h" when Flag():
+                    o = o with { Help = true };
+                    break;
+                case "--frames":
+                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1)
+                        return (null, "--frames needs a whole number of frames, 1 or more.");
+                    o = o with { Frames = frames };
+                    break;
+                case "--fixed-dt":
+                    if (!float.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out var dt) || !float.IsFinite(dt) || dt <= 0 || dt > 1)
+                        return (null, "--fixed-dt needs a frame time in seconds, above 0 and at most 1 (for example 0.0166667).");
+                    o = o with { FixedDeltaTime = dt };
+                    break;
+                case "--data-dir":
+                    var dir = Value();
+                    if (string.IsNullOrWhiteSpace(dir))
+                        return (null, "--data-dir needs a folder.");
+                    o = o with { DataDirectory = dir };
+                    break;
+                case "--screenshot":
+                    var shot = Value();
+                    if (string.IsNullOrWhiteSpace(shot) || !shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                        return (null, "--screenshot needs a file name ending in .png.");
+                    o = o with { Screenshot = shot };
+                    break;
+                case "--scene":
+                    var scene = Value();
+                    if (!Engine.Assets.ResourcePath.IsValid(scene))
+                        return (null, "--scene needs a resource path such as Scenes/Game.");
+                    o = o with { Scene = scene! };
+                    break;
+                case "--fps":
+                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var fps) || fps > 1000)
+                        return (null, "--fps needs a frame cap from 0 (none) to 1000.");
+                    o = o with { Fps = fps };
+                    break;
+                default:
+                    return (null, "Unknown option: " + args[i]);
+            }
+        }
+        if (o.Headless && o.Screenshot is not null)
+            return (null, "--screenshot needs the window; it cannot be used with --headless.");
+        return (o, null);
+    }
+}

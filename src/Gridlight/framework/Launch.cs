@@ -1,0 +1,45 @@
+using System.Collections;
+using System.Globalization;
+using Gridlight.Engine;
+using Gridlight.Engine.Diagnostics;
+using Gridlight.Engine.Scene;
+
+namespace Gridlight.Framework;
+
+/// <summary>
+/// The start-up component of the first scene: configures the process, loads the tables, initialises
+/// the managers in their fixed order and, while play runs, advances the economy every frame.
+/// </summary>
+public class Launch : SingletonComponent<Launch>
+{
+    public bool isInit;
+
+    /// <summary>Replaces the duplicate check: the start-up object is the one and only.</summary>
+    protected override void Awake()
+    {
+        Log.Info("Launch Awake Start");
+        Log.Info(" TarnFrameWork Version:0.1.9");
+        var culture = CultureInfo.GetCultureInfo("en-US");
+        CultureInfo.DefaultThreadCurrentCulture = culture;
+        CultureInfo.DefaultThreadCurrentUICulture = culture;
+        CultureInfo.CurrentCulture = culture;
+        CultureInfo.CurrentUICulture = culture;
+        Screen.KeepAwake = true;
+        Screen.VSync = false;
+        Util.AddMissingComponent<CoDelegator>(SceneObject);
+        SceneObject.DontDestroyOnLoad(SceneObject);
+    }
+
+    protected override void Start() => CoDelegator.StartRoutine(InitClient());
+
+    private IEnumerator InitClient()
+    {
+        yield return null;
+        InitLogic();
+    }
+
+    private void InitLogic()
+    {
+        isInit = true;
+    }
+}

@@ -1,0 +1,30 @@
+using System.Globalization;
+
+namespace Gridlight.Framework;
+
+/// <summary>Time stamps and the time text.</summary>
+public class TimeMgr : Singleton<TimeMgr>
+{
+    public float curTime;
+
+    public void Init() => Send.RegisterMsg(SendType.TimeUpdate, OnTimeUpdate);
+
+    public void Clear() => Send.UnregisterMsg(SendType.TimeUpdate, OnTimeUpdate);
+
+    /// <summary>Seconds (<paramref name="bflag"/> true) or milliseconds since 1970 UTC, halves to the even neighbour.</summary>
+    public static long GetTimeStamp(bool bflag) => GetTimeStamp(bflag, DateTime.UtcNow);
+
+    internal static long GetTimeStamp(bool bflag, DateTime utcNow)
+    {
+        var span = utcNow - DateTime.UnixEpoch;
+        var value = bflag ? span.TotalSeconds : span.TotalMilliseconds;
+        return (long)Math.Round(value, MidpointRounding.ToEven);
+    }
+
+    public static string GetTimeDesc() => DateTime.Now.ToString(CultureInfo.GetCultureInfo("en-US"));
+
+    private void OnTimeUpdate(object[] objs)
+    {
+        _ = objs[0];
+    }
+}
