@@ -100,7 +100,12 @@ public sealed class Canvas : Behaviour
         return new Vector2(screenWidth / s, screenHeight / s);
     }
 
-    protected override void OnEnable() => UISystem.For(EngineRuntime.Current).AddCanvas(this);
+    protected override void OnEnable()
+    {
+        _ = RectTransform;
+        UISystem.For(EngineRuntime.Current).AddCanvas(this);
+        EventSystem.For(EngineRuntime.Current);
+    }
 
     protected override void OnDisable()
     {

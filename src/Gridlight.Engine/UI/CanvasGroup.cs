@@ -1,4 +1,5 @@
 using Gridlight.Engine.Scene;
+using Gridlight.Engine.Tweens;
 
 namespace Gridlight.Engine.UI;
 
@@ -7,7 +8,7 @@ namespace Gridlight.Engine.UI;
 /// multiply); with <see cref="BlocksPointer"/> off the elements below let presses through to whatever
 /// lies behind them; with <see cref="Interactable"/> off buttons below ignore presses (they still take them).
 /// </summary>
-public sealed class CanvasGroup : Behaviour
+public sealed class CanvasGroup : Behaviour, IAlphaTarget
 {
     private float _alpha = 1f;
 

@@ -1,5 +1,6 @@
 using Gridlight.Engine.Rendering;
 using Gridlight.Engine.Scene;
+using Gridlight.Engine.Tweens;
 
 namespace Gridlight.Engine.UI;
 
@@ -11,7 +12,7 @@ namespace Gridlight.Engine.UI;
 /// (world space), <see cref="DrawColor"/> (colour × button tint × canvas-group alpha), <see cref="Shadow"/>
 /// and the clip rectangle of an enclosing <see cref="RectMask"/> (<see cref="HasClip"/>, <see cref="ClipRect"/>, screen pixels).
 /// </summary>
-public abstract class Graphic : Behaviour
+public abstract class Graphic : Behaviour, IAlphaTarget
 {
     private RectTransform? _rect;
     private Color _color = Color.White;
