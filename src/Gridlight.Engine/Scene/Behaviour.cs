@@ -127,7 +127,7 @@ public abstract class Behaviour : Component
         if (Awoken)
             return;
         Awoken = true;
-        Awake();
+        Run(static b => b.Awake(), "Awake");
     }
 
     internal override void InternalSetLive(bool live)
@@ -136,9 +136,9 @@ public abstract class Behaviour : Component
             return;
         Live = live;
         if (live)
-            OnEnable();
+            Run(static b => b.OnEnable(), "OnEnable");
         else
-            OnDisable();
+            Run(static b => b.OnDisable(), "OnDisable");
     }
 
     internal override void InternalDestroy()
@@ -146,8 +146,11 @@ public abstract class Behaviour : Component
         EngineRuntime.Current.Routines.StopAll(this);
         EngineRuntime.Current.Routines.CancelInvokes(this, null);
         if (Awoken)
-            OnDestroy();
+            Run(static b => b.OnDestroy(), "OnDestroy");
     }
+
+    /// <summary>Runs a callback; an exception is logged so that one broken behaviour cannot stop the frame or a build.</summary>
+    internal void Run(Action<Behaviour> callback, string name) => BehaviourRegistry.Guard(this, callback, name);
 
     internal void InvokeStart() => Start();
 

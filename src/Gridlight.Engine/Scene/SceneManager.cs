@@ -145,6 +145,7 @@ public sealed class SceneManager
             root.DestroyNow();
         old.IsLoaded = false;
         ActiveScene = next;
+        _runtime.Behaviours.MarkDirty();
         _runtime.Behaviours.Compact();
         _runtime.Constructing = true;
         bool built;

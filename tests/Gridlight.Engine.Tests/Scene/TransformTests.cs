@@ -1,0 +1,49 @@
+using System.Numerics;
+using Gridlight.Engine.Scene;
+
+namespace Gridlight.Engine.Tests.Scene;
+
+public class TransformTests
+{
+    [Theory]
+    [InlineData(0, 90, 0)]
+    [InlineData(30, 45, 10)]
+    [InlineData(350, 200, 5)]
+    [InlineData(0, 0, 270)]
+    public void Euler_angles_round_trip(float x, float y, float z)
+    {
+        var back = EulerMath.ToEuler(EulerMath.FromEuler(new Vector3(x, y, z)));
+        var q1 = EulerMath.FromEuler(new Vector3(x, y, z));
+        var q2 = EulerMath.FromEuler(back);
+        Assert.True(MathF.Abs(Quaternion.Dot(q1, q2)) > 0.9999f, $"{back}");
+    }
+
+    [Fact]
+    public void Turning_90_degrees_about_y_points_forward_along_x()
+    {
+        using var host = TestHosts.Create();
+        var obj = new SceneObject("o");
+        obj.Transform.EulerAngles = new Vector3(0, 90, 0);
+        Assert.True(Vector3.Distance(Vector3.UnitX, obj.Transform.Forward) < 1e-5f);
+    }
+
+    [Fact]
+    public void Children_follow_their_parent_and_reparenting_can_keep_world_placement()
+    {
+        using var host = TestHosts.Create();
+        var parent = new SceneObject("p");
+        parent.Transform.Position = new Vector3(5, 0, 0);
+        parent.Transform.EulerAngles = new Vector3(0, 90, 0);
+        parent.Transform.LocalScale = new Vector3(2, 2, 2);
+        var child = new SceneObject("c");
+        child.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        child.Transform.LocalPosition = new Vector3(0, 0, 1);
+        Assert.True(Vector3.Distance(new Vector3(7, 0, 0), child.Transform.Position) < 1e-4f);
+
+        var other = new SceneObject("o");
+        child.Transform.SetParent(other.Transform, worldPositionStays: true);
+        Assert.True(Vector3.Distance(new Vector3(7, 0, 0), child.Transform.Position) < 1e-4f);
+        Assert.True(Vector3.Distance(new Vector3(2, 2, 2), child.Transform.LossyScale) < 1e-4f);
+        Assert.Equal(0, child.Transform.SiblingIndex);
+    }
+}

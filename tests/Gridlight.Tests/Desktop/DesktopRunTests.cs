@@ -1,0 +1,86 @@
+using System.Text;
+using Gridlight.Engine.Storage;
+
+namespace Gridlight.Tests.Desktop;
+
+public class DesktopRunTests
+{
+    private static string NewDataDir()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "gridlight-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        return dir;
+    }
+
+    [Fact]
+    public void A_headless_run_exits_cleanly_and_logs_its_version_to_console_and_file()
+    {
+        var dir = NewDataDir();
+        var (code, stdout, stderr) = DesktopProcess.Run(["--headless", "--frames", "120", "--data-dir", dir]);
+        Assert.True(code == 0, stderr);
+        Assert.Contains(" TarnFrameWork Version:0.1.9", stdout);
+        Assert.Contains(" TarnFrameWork Version:0.1.9", File.ReadAllText(Path.Combine(dir, "gridlight.log"), Encoding.UTF8));
+    }
+
+    [Fact]
+    public void A_garbage_preferences_file_is_kept_aside_with_one_error_and_the_game_runs_on()
+    {
+        var dir = NewDataDir();
+        var prefs = Path.Combine(dir, "prefs.json");
+        File.WriteAllBytes(prefs, [0xFF, 0x00, 0x7B, 0x22, 0x13]);
+        var (code, _, stderr) = DesktopProcess.Run(["--headless", "--frames", "30", "--data-dir", dir]);
+        Assert.Equal(0, code);
+        var errorLines = stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Contains(prefs, Assert.Single(errorLines));
+        Assert.Equal([0xFF, 0x00, 0x7B, 0x22, 0x13], File.ReadAllBytes(Assert.Single(Directory.GetFiles(dir, "prefs.json.corrupt-*"))));
+    }
+
+    [Fact]
+    public void Values_stored_in_one_run_are_read_back_by_the_next()
+    {
+        var dir = NewDataDir();
+        using (var first = new GameHarness(new PreferenceStore(new FilePreferenceBacking(dir))))
+        {
+            first.Host.RunFrames(5);
+            Gridlight.Framework.LocalSave.SetString("Cash", "2500");
+            new Gridlight.Framework.TarnInt("TutorialID", 0).Value = 3;
+            first.Host.RunFrames(1);
+        }
+        using var second = new GameHarness(new PreferenceStore(new FilePreferenceBacking(dir)));
+        Assert.Equal("2500", Gridlight.Framework.LocalSave.GetString("Cash", "2000"));
+        Assert.Equal(3, new Gridlight.Framework.TarnInt("TutorialID", 0).Value);
+    }
+
+    [Fact]
+    public void Without_a_display_the_window_says_so_in_one_line_and_exits_non_zero()
+    {
+        var (code, stdout, stderr) = DesktopProcess.Run(["--frames", "5", "--data-dir", NewDataDir()],
+            new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+        Assert.NotEqual(0, code);
+        var line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("display", line, StringComparison.OrdinalIgnoreCase);
+        Assert.DoesNotContain("   at ", stdout + stderr);
+    }
+
+    [Fact]
+    public void A_bad_flag_prints_the_usage_and_exits_with_code_2()
+    {
+        var (code, _, stderr) = DesktopProcess.Run(["--frames", "zero"]);
+        Assert.Equal(2, code);
+        Assert.Contains("Usage:", stderr);
+    }
+
+    [WindowFact]
+    public void The_window_saves_a_screenshot_of_its_last_frame()
+    {
+        var dir = NewDataDir();
+        var shot = Path.Combine(dir, "shot.png");
+        var (code, _, stderr) = DesktopProcess.Run(["--frames", "30", "--screenshot", shot, "--data-dir", dir]);
+        Assert.True(code == 0, stderr);
+        var png = File.ReadAllBytes(shot);
+        Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], png[..4]);
+        // The IHDR chunk holds the size, big-endian, right after the signature and chunk header.
+        Assert.Equal(540, (png[16] << 24) | (png[17] << 16) | (png[18] << 8) | png[19]);
+        Assert.Equal(960, (png[20] << 24) | (png[21] << 16) | (png[22] << 8) | png[23]);
+    }
+}
