@@ -3,6 +3,7 @@ using Gridlight.Engine.Hosting;
 using Gridlight.Engine.Raylib.Rendering;
 using Gridlight.Engine.Raylib.Text;
 using Gridlight.Engine.Rendering;
+using Gridlight.Engine.UI;
 using static Raylib_cs.Raylib;
 using EngineMaterial = Gridlight.Engine.Rendering.Material;
 using EngineTexture = Gridlight.Engine.Rendering.Texture;
@@ -41,6 +42,7 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IBlitDevice, IDispos
         runtime.ScreenWidth = width;
         runtime.ScreenHeight = height;
         _font.Refresh();
+        UISystem.For(runtime).FontMetrics = _font;
         var world = RenderWorld.Of(runtime);
         BeginDrawing();
         ClearBackground(SceneRenderer.ClearColorOf(world));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gridlight.Engine.Diagnostics;
+using Gridlight.Engine.UI;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -11,7 +12,7 @@ namespace Gridlight.Engine.Raylib.Text;
 /// and the atlas is rebuilt before the next frame; glyphs the main font lacks (Chinese) come from a
 /// second font when fontconfig has one.
 /// </summary>
-public sealed class RaylibFont : IDisposable
+public sealed class RaylibFont : IFontMetrics, IDisposable
 {
     /// <summary>Pixel height the glyphs are rendered at.</summary>
     public const int AtlasSize = 64;
@@ -101,6 +102,12 @@ public sealed class RaylibFont : IDisposable
 
     /// <summary>Distance from the top of a line to its baseline at a pixel size.</summary>
     public float Baseline(float size) => _baseline * size;
+
+    public float GetAdvance(int codepoint, float fontSize) => Advance(codepoint, fontSize);
+
+    public float GetLineHeight(float fontSize) => LineHeight(fontSize);
+
+    public float GetAscent(float fontSize) => Baseline(fontSize);
 
     /// <summary>Draws one codepoint with the top-left of its line box at <paramref name="position"/>.</summary>
     public void DrawGlyph(int codepoint, Vector2 position, float size, Color tint)
