@@ -38,6 +38,9 @@ public sealed class Sprite
     /// <summary>Texels per world unit when drawn in the world.</summary>
     public float PixelsPerUnit { get; }
 
+    /// <summary>Nine-slice border in texels (left, bottom, right, top): these edges keep their size when a sliced image stretches.</summary>
+    public Vector4 Border { get; init; }
+
     /// <summary>Size in texels.</summary>
     public Vector2 NaturalSize => new(Width, Height);
 

@@ -1,0 +1,200 @@
+using System.Numerics;
+
+namespace Gridlight.Engine.Input;
+
+/// <summary>
+/// What the pointer, touches, wheel and keys do in the current frame, for one runtime. An
+/// <see cref="Hosting.IInputSource"/> writes it at the start of the frame; <see cref="Input"/> reads it.
+/// Per-frame flags (button and key down/up, wheel, touch phases) are cleared the first time the state
+/// is touched in a new frame, so a source only reports what it sees.
+/// </summary>
+public sealed class InputState
+{
+    private const int ButtonCount = 3;
+    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+
+    private readonly FrameClock _clock;
+    private readonly List<Touch> _touches = new(10);
+    private readonly bool[] _buttonHeld = new bool[ButtonCount];
+    private readonly bool[] _buttonDown = new bool[ButtonCount];
+    private readonly bool[] _buttonUp = new bool[ButtonCount];
+    private readonly bool[] _keyHeld = new bool[KeyCount];
+    private readonly bool[] _keyDown = new bool[KeyCount];
+    private readonly bool[] _keyUp = new bool[KeyCount];
+    private Vector2 _mousePosition;
+    private Vector2 _mouseDelta;
+    private float _scroll;
+    private int _frame = -1;
+
+    public InputState(FrameClock clock)
+    {
+        _clock = clock;
+    }
+
+    /// <summary>The input state of <paramref name="runtime"/>, made on first use.</summary>
+    public static InputState For(EngineRuntime runtime) => runtime.GetService(rt => new InputState(rt.Clock));
+
+    /// <summary>The touches of this frame, including those that ended in it.</summary>
+    public IReadOnlyList<Touch> Touches
+    {
+        get
+        {
+            Sync();
+            return _touches;
+        }
+    }
+
+    /// <summary>The mouse position in pixels, origin bottom-left.</summary>
+    public Vector2 MousePosition
+    {
+        get
+        {
+            Sync();
+            return _mousePosition;
+        }
+    }
+
+    /// <summary>How far the mouse moved this frame, in pixels.</summary>
+    public Vector2 MouseDelta
+    {
+        get
+        {
+            Sync();
+            return _mouseDelta;
+        }
+    }
+
+    /// <summary>Wheel movement this frame; positive is away from the user.</summary>
+    public float ScrollDelta
+    {
+        get
+        {
+            Sync();
+            return _scroll;
+        }
+    }
+
+    public bool IsButtonHeld(MouseButton button) => Flag(_buttonHeld, (int)button);
+
+    public bool WasButtonPressed(MouseButton button) => Flag(_buttonDown, (int)button);
+
+    public bool WasButtonReleased(MouseButton button) => Flag(_buttonUp, (int)button);
+
+    public bool IsKeyHeld(Key key) => Flag(_keyHeld, (int)key);
+
+    public bool WasKeyPressed(Key key) => Flag(_keyDown, (int)key);
+
+    public bool WasKeyReleased(Key key) => Flag(_keyUp, (int)key);
+
+    /// <summary>Moves the mouse to <paramref name="position"/> (pixels, origin bottom-left).</summary>
+    public void SetMousePosition(Vector2 position)
+    {
+        Sync();
+        _mouseDelta += position - _mousePosition;
+        _mousePosition = position;
+    }
+
+    /// <summary>Reports whether a button is held now; a change makes this frame's down or up.</summary>
+    public void SetButton(MouseButton button, bool held)
+    {
+        Sync();
+        var i = (int)button;
+        if ((uint)i >= ButtonCount || _buttonHeld[i] == held)
+            return;
+        _buttonHeld[i] = held;
+        if (held)
+            _buttonDown[i] = true;
+        else
+            _buttonUp[i] = true;
+    }
+
+    /// <summary>Reports whether a key is held now; a change makes this frame's down or up.</summary>
+    public void SetKey(Key key, bool held)
+    {
+        Sync();
+        var i = (int)key;
+        if ((uint)i >= KeyCount || key == Key.None || _keyHeld[i] == held)
+            return;
+        _keyHeld[i] = held;
+        if (held)
+            _keyDown[i] = true;
+        else
+            _keyUp[i] = true;
+    }
+
+    public void AddScroll(float delta)
+    {
+        Sync();
+        if (float.IsFinite(delta))
+            _scroll += delta;
+    }
+
+    /// <summary>Reports a finger down at <paramref name="position"/>: it begins, moves or stays.</summary>
+    public void SetTouch(int fingerId, Vector2 position)
+    {
+        Sync();
+        var i = IndexOfTouch(fingerId);
+        if (i < 0)
+        {
+            _touches.Add(new Touch(fingerId, position, Vector2.Zero, TouchPhase.Began));
+            return;
+        }
+        var t = _touches[i];
+        if (t.Phase is TouchPhase.Ended or TouchPhase.Canceled)
+            return;
+        var delta = t.DeltaPosition + position - t.Position;
+        var phase = t.Phase == TouchPhase.Began ? TouchPhase.Began
+            : delta != Vector2.Zero ? TouchPhase.Moved : TouchPhase.Stationary;
+        _touches[i] = new Touch(fingerId, position, delta, phase);
+    }
+
+    /// <summary>Reports a finger lifted (or, with <paramref name="canceled"/>, taken away by the system).</summary>
+    public void EndTouch(int fingerId, bool canceled = false)
+    {
+        Sync();
+        var i = IndexOfTouch(fingerId);
+        if (i < 0)
+            return;
+        var t = _touches[i];
+        _touches[i] = t with { Phase = canceled ? TouchPhase.Canceled : TouchPhase.Ended };
+    }
+
+    private int IndexOfTouch(int fingerId)
+    {
+        for (var i = 0; i < _touches.Count; i++)
+        {
+            if (_touches[i].FingerId == fingerId)
+                return i;
+        }
+        return -1;
+    }
+
+    private bool Flag(bool[] flags, int index)
+    {
+        Sync();
+        return (uint)index < (uint)flags.Length && flags[index];
+    }
+
+    /// <summary>Clears what belonged to the previous frame the first time the state is used in a new one.</summary>
+    private void Sync()
+    {
+        var frame = _clock.FrameCount;
+        if (frame == _frame)
+            return;
+        _frame = frame;
+        Array.Clear(_buttonDown);
+        Array.Clear(_buttonUp);
+        Array.Clear(_keyDown);
+        Array.Clear(_keyUp);
+        _scroll = 0;
+        _mouseDelta = Vector2.Zero;
+        for (var i = _touches.Count - 1; i >= 0; i--)
+        {
+            var t = _touches[i];
+            if (t.Phase is TouchPhase.Ended or TouchPhase.Canceled)
+                _touches.RemoveAt(i);
+            else
+                _touches[i] = t with { DeltaPosition = Vector2.Zero, Phase = TouchPhase.Stationary };
+        }
+    }
+}

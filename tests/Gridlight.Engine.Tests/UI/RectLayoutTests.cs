@@ -1,0 +1,80 @@
+using System.Numerics;
+using Gridlight.Engine.UI;
+
+namespace Gridlight.Engine.Tests.UI;
+
+public sealed class RectLayoutTests : IDisposable
+{
+    private readonly UIFixture _ui = new();
+
+    public void Dispose() => _ui.Dispose();
+
+    [Fact]
+    public void Stretched_rect_with_offsets_follows_its_parent()
+    {
+        var canvas = _ui.Canvas();
+        var panel = UIFixture.Element(canvas, "Panel", new Vector2(400, 300));
+        var fill = UIFixture.Element(panel, "Fill", Vector2.Zero);
+        fill.AnchorMin = Vector2.Zero;
+        fill.AnchorMax = Vector2.One;
+        fill.OffsetMin = new Vector2(10, 20);
+        fill.OffsetMax = new Vector2(-30, -40);
+
+        Assert.Equal(new Rect(-180, -120, 360, 240), fill.Rect);
+
+        panel.SizeDelta = new Vector2(600, 500);
+
+        Assert.Equal(new Vector2(560, 440), fill.Rect.Size);
+        Assert.Equal(new Vector2(-10, -10), new Vector2(fill.Transform.LocalPosition.X, fill.Transform.LocalPosition.Y));
+    }
+
+    [Theory]
+    [InlineData(1080, 1920, 540f)]
+    [InlineData(750, 1334, 375f)]
+    [InlineData(540, 960, 270f)]
+    public void Overlay_canvas_spans_750_units_across_the_window(int width, int height, float expectedPixels)
+    {
+        using var ui = new UIFixture(width, height);
+        var canvas = ui.Canvas();
+        var element = UIFixture.Element(canvas, "Bar", new Vector2(375, 50));
+        Span<Vector2> corners = stackalloc Vector2[4];
+
+        Assert.True(element.GetScreenCorners(corners));
+
+        Assert.Equal(expectedPixels, corners[2].X - corners[0].X, 3);
+        Assert.Equal(new Vector2(width / 2f, height / 2f), (corners[0] + corners[2]) / 2);
+        Assert.Equal(750f, canvas.RectTransform.Rect.Width, 3);
+    }
+
+    [Fact]
+    public void Writing_the_local_position_moves_the_anchored_position_and_survives_a_parent_resize()
+    {
+        var canvas = _ui.Canvas();
+        var parent = UIFixture.Element(canvas, "Parent", new Vector2(200, 200));
+        var child = UIFixture.Element(parent, "Child", new Vector2(20, 20));
+        child.AnchorMin = child.AnchorMax = Vector2.Zero;
+        _ = child.Rect;
+
+        child.Transform.LocalPosition = new Vector3(-50, -60, 0);
+        Assert.Equal(new Vector2(50, 40), child.AnchoredPosition);
+
+        parent.SizeDelta = new Vector2(400, 400);
+        _ = child.Rect;
+        Assert.Equal(new Vector3(-150, -160, 0), child.Transform.LocalPosition);
+    }
+
+    [Fact]
+    public void Rotation_about_the_view_axis_turns_the_screen_corners()
+    {
+        var canvas = _ui.Canvas();
+        var line = UIFixture.Element(canvas, "Line", new Vector2(10, 100));
+        line.Pivot = new Vector2(0.5f, 0);
+        line.Angle = 90;
+        Span<Vector2> c = stackalloc Vector2[4];
+        line.GetScreenCorners(c);
+
+        var top = (c[1] + c[2]) / 2;
+        Assert.Equal(375 - 100, top.X, 3);
+        Assert.Equal(667, top.Y, 3);
+    }
+}
