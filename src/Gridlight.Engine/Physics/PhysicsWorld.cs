@@ -1,0 +1,196 @@
+using Gridlight.Engine.Diagnostics;
+using Gridlight.Engine.Hosting;
+using Gridlight.Engine.Navigation;
+using Gridlight.Engine.Scene;
+
+namespace Gridlight.Engine.Physics;
+
+/// <summary>
+/// The enabled colliders of one game, sorted into trigger areas, moving bodies and static solids.
+/// Every frame, after agents move, it reports trigger enter and leave between areas and bodies:
+/// a body that starts overlapping an area enters it, one that stops overlapping leaves it. A collider
+/// that is disabled or deactivated forgets its contacts without a leave; one enabled around a body that
+/// already overlaps it reports the enter at the next step.
+/// </summary>
+public sealed class PhysicsWorld : IFrameSystem
+{
+    private readonly List<Collider> _all = [];
+    private readonly List<Collider> _areas = [];
+    private readonly List<Collider> _bodies = [];
+    private readonly List<Collider> _solids = [];
+    private Collider[] _areaSnapshot = new Collider[64];
+    private Collider[] _bodySnapshot = new Collider[32];
+    private int _solidVersion;
+
+    private PhysicsWorld()
+    {
+    }
+
+    /// <summary>Every enabled collider on an active object.</summary>
+    public IReadOnlyList<Collider> Colliders => _all;
+
+    /// <summary>Enabled non-trigger colliders that are not moving bodies (what navigation bakes as obstacles).</summary>
+    public IReadOnlyList<Collider> StaticSolids => _solids;
+
+    /// <summary>Changes whenever a static solid is added or removed.</summary>
+    public int StaticSolidsVersion => _solidVersion;
+
+    public static PhysicsWorld Of(EngineRuntime runtime) => runtime.GetService(static rt =>
+    {
+        var world = new PhysicsWorld();
+        rt.AddSystem(FramePhase.Physics, world);
+        return world;
+    });
+
+    /// <summary>Reports this frame's enters and leaves.</summary>
+    public void RunFrame()
+    {
+        var areaCount = Snapshot(_areas, ref _areaSnapshot);
+        var bodyCount = Snapshot(_bodies, ref _bodySnapshot);
+        for (var i = 0; i < areaCount; i++)
+        {
+            var area = _areaSnapshot[i];
+            for (var j = 0; j < bodyCount && area.IsRegistered; j++)
+            {
+                var body = _bodySnapshot[j];
+                if (!body.IsRegistered || ReferenceEquals(body.SceneObject, area.SceneObject))
+                    continue;
+                var inside = ShapeMath.Overlap(in area.Shape, in body.Shape);
+                var contacts = area.Contacts;
+                var index = contacts.IndexOf(body);
+                if (inside && index < 0)
+                {
+                    contacts.Add(body);
+                    Report(area, body, enter: true);
+                }
+                else if (!inside && index >= 0)
+                {
+                    contacts.RemoveAt(index);
+                    Report(area, body, enter: false);
+                }
+            }
+        }
+        Array.Clear(_areaSnapshot, 0, areaCount);
+        Array.Clear(_bodySnapshot, 0, bodyCount);
+    }
+
+    internal void Add(Collider c)
+    {
+        if (c.IsRegistered)
+            return;
+        c.IsRegistered = true;
+        _all.Add(c);
+        c.IsBody = IsBodyObject(c.SceneObject);
+        Sort(c, add: true);
+    }
+
+    internal void Remove(Collider c)
+    {
+        if (!c.IsRegistered)
+            return;
+        Sort(c, add: false);
+        c.IsRegistered = false;
+        _all.Remove(c);
+    }
+
+    /// <summary>Re-sorts the colliders of <paramref name="obj"/> after a body marker or agent came or went.</summary>
+    internal void RefreshBody(SceneObject obj)
+    {
+        var isBody = IsBodyObject(obj);
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Collider { IsRegistered: true } c || c.IsBody == isBody)
+                continue;
+            Sort(c, add: false);
+            c.IsBody = isBody;
+            Sort(c, add: true);
+        }
+    }
+
+    /// <summary>Applies a change of a registered collider's kind (trigger or solid) and re-sorts it.</summary>
+    internal void Resort(Collider c, Action change)
+    {
+        Sort(c, add: false);
+        change();
+        Sort(c, add: true);
+    }
+
+    private void Sort(Collider c, bool add)
+    {
+        if (c.IsBody)
+        {
+            if (add)
+            {
+                _bodies.Add(c);
+                return;
+            }
+            _bodies.Remove(c);
+            for (var i = 0; i < _areas.Count; i++)
+                _areas[i].ContactsOrNull?.Remove(c);
+        }
+        else if (c.IsTrigger)
+        {
+            if (add)
+                _areas.Add(c);
+            else
+                _areas.Remove(c);
+            c.ContactsOrNull?.Clear();
+        }
+        else
+        {
+            if (add)
+                _solids.Add(c);
+            else
+                _solids.Remove(c);
+            _solidVersion++;
+        }
+    }
+
+    private static bool IsBodyObject(SceneObject obj)
+    {
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is KinematicBody { Enabled: true, IsDestroyed: false } or NavAgent { Enabled: true, IsDestroyed: false })
+                return true;
+        }
+        return false;
+    }
+
+    private static int Snapshot(List<Collider> source, ref Collider[] buffer)
+    {
+        if (buffer.Length < source.Count)
+            buffer = new Collider[Math.Max(source.Count, buffer.Length * 2)];
+        source.CopyTo(buffer);
+        return source.Count;
+    }
+
+    /// <summary>Tells the behaviours of both objects; a failing callback is logged and the others still run.</summary>
+    private static void Report(Collider area, Collider body, bool enter)
+    {
+        Notify(area.SceneObject, body, enter);
+        Notify(body.SceneObject, area, enter);
+    }
+
+    private static void Notify(SceneObject target, Collider other, bool enter)
+    {
+        var components = target.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Behaviour { IsActiveAndEnabled: true } b)
+                continue;
+            try
+            {
+                if (enter)
+                    b.OnTriggerEnter(other);
+                else
+                    b.OnTriggerExit(other);
+            }
+            catch (Exception ex)
+            {
+                Log.Error(b.GetType().Name + (enter ? ".OnTriggerEnter" : ".OnTriggerExit") + " on \"" + target.Name + "\" failed: " + ex);
+            }
+        }
+    }
+}

@@ -1,0 +1,135 @@
+using System.Numerics;
+using Gridlight.Engine.Navigation;
+using Gridlight.Engine.Physics;
+using Gridlight.Engine.Scene;
+
+namespace Gridlight.Engine.Tests;
+
+public sealed class NavigationTests
+{
+    private static void MakeGround()
+    {
+        var ground = new SceneObject("ground");
+        ground.AddComponent<NavSurface>().Size = new Vector2(10, 10);
+        var floor = ground.AddComponent<BoxCollider>();
+        floor.Size = new Vector3(10, 0.1f, 10);
+        floor.Center = new Vector3(0, -0.05f, 0);
+    }
+
+    private static SceneObject MakeBox(Vector3 at, Vector3 size)
+    {
+        var go = new SceneObject("box");
+        go.Transform.Position = at;
+        go.AddComponent<BoxCollider>().Size = size;
+        return go;
+    }
+
+    private static NavAgent MakeAgent(Vector3 at, float stopping = 0.1f)
+    {
+        var go = new SceneObject("worker");
+        go.Transform.Position = at;
+        var agent = go.AddComponent<NavAgent>();
+        agent.Speed = 1.5f;
+        agent.Acceleration = 8f;
+        agent.Radius = 0.15f;
+        agent.StoppingDistance = stopping;
+        return agent;
+    }
+
+    [Fact]
+    public void AgentWalksAroundABoxAndStopsWithinItsStoppingDistance()
+    {
+        using var fx = new EngineFixture();
+        MakeGround();
+        MakeBox(Vector3.Zero, new Vector3(2, 1, 0.5f));
+        var agent = MakeAgent(new Vector3(0, 0, -2), stopping: 0.2f);
+        fx.Host.Step();
+        var target = new Vector3(0, 0, 2);
+
+        Assert.True(agent.SetDestination(target));
+        var world = NavWorld.Of(fx.Runtime);
+        var entered = false;
+        for (var i = 0; i < 600 && agent.HasPath; i++)
+        {
+            fx.Host.Step();
+            var p = agent.Transform.Position;
+            entered |= MathF.Abs(p.X) < 1f && MathF.Abs(p.Z) < 0.25f;
+        }
+
+        Assert.False(entered);
+        Assert.False(agent.HasPath);
+        var distance = Vector3.Distance(agent.Transform.Position, target);
+        Assert.InRange(distance, 0.15f, 0.2f + 1e-3f);
+        var rest = agent.Transform.Position;
+        fx.Host.RunFrames(60);
+        Assert.Equal(rest, agent.Transform.Position);
+        Assert.Equal(Vector3.Zero, agent.Velocity);
+        Assert.NotEmpty(world.Surfaces);
+    }
+
+    [Fact]
+    public void PathIsSmoothedToFewCorners()
+    {
+        using var fx = new EngineFixture();
+        MakeGround();
+        MakeBox(Vector3.Zero, new Vector3(2, 1, 0.5f));
+        var agent = MakeAgent(new Vector3(0, 0, -2));
+        fx.Host.Step();
+
+        agent.SetDestination(new Vector3(0, 0, 2));
+
+        Span<Vector3> corners = new Vector3[64];
+        Assert.InRange(agent.GetPathCorners(corners), 2, 4);
+        Assert.InRange(agent.RemainingDistance, 4.4f, 5.5f);
+    }
+
+    [Fact]
+    public void DirectVelocityIntoAWallSlidesAlongIt()
+    {
+        using var fx = new EngineFixture();
+        MakeGround();
+        MakeBox(new Vector3(0, 0, 1), new Vector3(8, 1, 0.2f));
+        var agent = MakeAgent(new Vector3(0, 0, 0));
+        fx.Host.Step();
+
+        for (var i = 0; i < 120; i++)
+        {
+            agent.Velocity = new Vector3(0.5f, 0, 0.5f);
+            fx.Host.Step();
+        }
+
+        var p = agent.Transform.Position;
+        Assert.InRange(p.Z, 0.5f, 0.9f - 0.1f);
+        Assert.InRange(p.X, 0.9f, 1.01f);
+    }
+
+    [Fact]
+    public void StoppedAgentStandsAndWarpMovesAtOnce()
+    {
+        using var fx = new EngineFixture();
+        MakeGround();
+        var agent = MakeAgent(Vector3.Zero);
+        fx.Host.Step();
+
+        agent.IsStopped = true;
+        agent.SetDestination(new Vector3(3, 0, 0));
+        fx.Host.RunFrames(30);
+        Assert.Equal(Vector3.Zero, agent.Transform.Position);
+
+        agent.Warp(new Vector3(-1, 0, 2));
+        Assert.Equal(new Vector3(-1, 0, 2), agent.Transform.Position);
+        Assert.False(agent.HasPath);
+        Assert.False(agent.PathPending);
+    }
+
+    [Fact]
+    public void AgentsAreMovingBodiesAndNotObstacles()
+    {
+        using var fx = new EngineFixture();
+        var agent = MakeAgent(Vector3.Zero);
+        var collider = agent.SceneObject.AddComponent<SphereCollider>();
+
+        Assert.True(collider.IsBody);
+        Assert.DoesNotContain(collider, PhysicsWorld.Of(fx.Runtime).StaticSolids);
+    }
+}

@@ -1,0 +1,193 @@
+using System.Collections;
+using System.Numerics;
+using Gridlight.Engine.Rendering;
+using Gridlight.Engine.Scene;
+using Gridlight.Engine.Tweens;
+
+namespace Gridlight.Engine.Tests;
+
+public sealed class TweenTests
+{
+    [Fact]
+    public void PathEndsExactlyOnItsLastPointAndPassesThroughTheMiddleOne()
+    {
+        using var fx = new EngineFixture();
+        var item = new SceneObject("item");
+        item.Transform.Position = new Vector3(1, 0, 0);
+        var mid = new Vector3(1.5f, 1f, 0.5f);
+        var end = new Vector3(2, 0, 1);
+        var nearest = float.MaxValue;
+        var done = false;
+
+        item.Transform.PathTo([mid, end], 0.5f).SetEase(Ease.Linear).OnComplete(() => done = true);
+        for (var i = 0; i < 200 && !done; i++)
+        {
+            fx.Host.Step();
+            nearest = MathF.Min(nearest, Vector3.Distance(item.Transform.Position, mid));
+        }
+
+        Assert.True(done);
+        Assert.Equal(end, item.Transform.Position);
+        Assert.True(nearest < 0.05f, "closest to the middle point: " + nearest);
+    }
+
+    [Fact]
+    public void LocalPathRunsUnderTheParent()
+    {
+        using var fx = new EngineFixture();
+        var parent = new SceneObject("stack");
+        parent.Transform.Position = new Vector3(5, 0, 5);
+        var item = new SceneObject("item");
+        item.Transform.SetParent(parent.Transform, worldPositionStays: false);
+
+        item.Transform.PathTo([new Vector3(0, 0.24f, 0), new Vector3(0, 0.12f, 0)], 0.2f, 10, PathSpace.Local);
+        fx.Host.RunSeconds(0.3f);
+
+        Assert.Equal(new Vector3(0, 0.12f, 0), item.Transform.LocalPosition);
+    }
+
+    [Fact]
+    public void KilledTweenNeverCallsBackAndItsStaleHandleNeverTouchesTheReusedTween()
+    {
+        using var fx = new EngineFixture();
+        var a = new SceneObject("a");
+        var called = false;
+        var stale = a.Transform.MoveTo(Vector3.One, 1f).OnComplete(() => called = true);
+        fx.Host.Step();
+
+        stale.Kill(complete: false);
+        fx.Host.Step();
+        var fresh = a.Transform.ScaleTo(2f, 0.1f);
+        stale.Kill();
+        stale.SetUnscaled();
+        fx.Host.RunSeconds(0.5f);
+
+        Assert.False(called);
+        Assert.False(stale.IsActive);
+        Assert.False(fresh.IsActive);
+        Assert.Equal(new Vector3(2), a.Transform.LocalScale);
+        Assert.Equal(1, TweenSystem.Of(fx.Runtime).PooledCount);
+    }
+
+    [Fact]
+    public void KillWithCompleteJumpsToTheEndAndCallsBack()
+    {
+        using var fx = new EngineFixture();
+        var a = new SceneObject("a");
+        var calls = 0;
+
+        a.Transform.LocalMoveTo(new Vector3(0, 3, 0), 5f).OnComplete(() => calls++).Kill(complete: true);
+
+        Assert.Equal(1, calls);
+        Assert.Equal(new Vector3(0, 3, 0), a.Transform.LocalPosition);
+    }
+
+    [Fact]
+    public void UnscaledTweenFinishesWhileTimeIsFrozen()
+    {
+        using var fx = new EngineFixture();
+        fx.Runtime.Clock.TimeScale = 0;
+        var window = new SceneObject("window");
+        window.Transform.LocalScale = Vector3.Zero;
+        var scaled = new SceneObject("scaled");
+        var opened = false;
+
+        window.Transform.ScaleTo(1f, 0.3f).SetUnscaled().OnComplete(() => opened = true);
+        scaled.Transform.MoveTo(Vector3.One, 0.3f);
+        fx.Host.RunSeconds(0.35f);
+
+        Assert.True(opened);
+        Assert.Equal(Vector3.One, window.Transform.LocalScale);
+        Assert.Equal(Vector3.Zero, scaled.Transform.Position);
+    }
+
+    [Fact]
+    public void ThenChainsStepsAndDefaultEaseIsOutQuad()
+    {
+        using var fx = new EngineFixture(fixedDt: 0.05f);
+        var model = new SceneObject("model");
+
+        model.Transform.ScaleTo(new Vector3(0.8f, 1.1f, 0.8f), 0.25f)
+            .Then(() => model.Transform.ScaleTo(new Vector3(1.1f, 0.8f, 1.1f), 0.25f)
+                .Then(() => model.Transform.ScaleTo(1f, 0.25f)));
+        var f = Vector3.Zero;
+        var probe = Tween.Float(() => 0f, v => f = new Vector3(v), 1f, 0.5f);
+        fx.Host.RunFrames(5);
+        var halfway = f;
+        fx.Host.RunSeconds(1f);
+
+        Assert.Equal(Easing.Evaluate(Ease.OutQuad, 0.5f), halfway.X, 4);
+        Assert.Equal(Vector3.One, model.Transform.LocalScale);
+        Assert.False(probe.IsActive);
+    }
+
+    [Fact]
+    public void FloatAndFadeTweensDriveCameraSizeAndTextAlpha()
+    {
+        using var fx = new EngineFixture();
+        var cam = new SceneObject("cam").AddComponent<Camera>();
+        cam.OrthographicSize = 2f;
+        var label = new SceneObject("label").AddComponent<TextMesh>();
+
+        Tween.Float(() => cam.OrthographicSize, v => cam.OrthographicSize = v, 2.5f, 0.25f, cam);
+        label.FadeTo(0f, 0.25f);
+        fx.Host.RunSeconds(0.3f);
+
+        Assert.Equal(2.5f, cam.OrthographicSize);
+        Assert.Equal(0f, label.Color.A);
+    }
+
+    [Fact]
+    public void TweenOfADestroyedObjectStopsSilently()
+    {
+        using var fx = new EngineFixture();
+        var a = new SceneObject("a");
+        var called = false;
+        var handle = a.Transform.MoveTo(Vector3.One, 0.2f).OnComplete(() => called = true);
+
+        SceneObject.Destroy(a);
+        fx.Host.RunSeconds(0.5f);
+
+        Assert.False(called);
+        Assert.False(handle.IsActive);
+    }
+
+    private sealed class Waiter : Behaviour
+    {
+        public bool Resumed { get; private set; }
+
+        public IEnumerator WaitFor(TweenHandle h)
+        {
+            yield return h;
+            Resumed = true;
+        }
+    }
+
+    [Fact]
+    public void RoutineCanWaitOnATween()
+    {
+        using var fx = new EngineFixture();
+        var go = new SceneObject("w");
+        var waiter = go.AddComponent<Waiter>();
+
+        waiter.StartRoutine(waiter.WaitFor(go.Transform.MoveTo(Vector3.One, 0.1f)));
+        fx.Host.RunFrames(3);
+        Assert.False(waiter.Resumed);
+        fx.Host.RunSeconds(0.2f);
+
+        Assert.True(waiter.Resumed);
+    }
+
+    [Theory]
+    [InlineData(Ease.Linear)]
+    [InlineData(Ease.OutQuad)]
+    [InlineData(Ease.InOutCubic)]
+    [InlineData(Ease.OutBack)]
+    [InlineData(Ease.OutBounce)]
+    [InlineData(Ease.InOutSine)]
+    public void EveryEaseStartsAtZeroAndEndsAtOne(Ease ease)
+    {
+        Assert.Equal(0f, Easing.Evaluate(ease, 0f), 5);
+        Assert.Equal(1f, Easing.Evaluate(ease, 1f), 5);
+    }
+}
