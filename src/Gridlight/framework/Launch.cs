@@ -3,6 +3,8 @@ using System.Globalization;
 using Gridlight.Engine;
 using Gridlight.Engine.Diagnostics;
 using Gridlight.Engine.Scene;
+using Gridlight.Model;
+using Gridlight.RefData;
 
 namespace Gridlight.Framework;
 
@@ -27,6 +29,7 @@ public class Launch : SingletonComponent<Launch>
         Screen.KeepAwake = true;
         Screen.VSync = false;
         Util.AddMissingComponent<CoDelegator>(SceneObject);
+        Util.AddMissingComponent<SoundMgr>(SceneObject);
         SceneObject.DontDestroyOnLoad(SceneObject);
     }
 
@@ -34,12 +37,35 @@ public class Launch : SingletonComponent<Launch>
 
     private IEnumerator InitClient()
     {
-        yield return null;
+        RefDataMgr.Instance.InitBasic();
+        yield return CoDelegator.StartRoutine(RefDataMgr.Instance.Init());
         InitLogic();
     }
 
+    // Order matters: the world, upgrade, station and building managers build on the ones before them.
     private void InitLogic()
     {
+        GradeMgr.Instance.Init();
+        CurrencyMgr.Instance.Init();
+        ScoreMgr.Instance.Init();
+        ShopMgr.Instance.Init();
+        TaskMgr.Instance.Init();
+        SignMgr.Instance.Init();
+        SettingsMgr.Instance.Init();
+        WorldMgr.Instance.Init();
+        UpgradeMgr.Instance.Init();
+        DynamoMgr.Instance.Init();
+        BuildingMgr.Instance.Init();
+        TutorialMgr.Instance.Init();
+        BattleMgr.Instance.Init();
         isInit = true;
+    }
+
+    protected override void Update()
+    {
+        if (BattleMgr.Instance.state != BattleState.Game)
+            return;
+        DynamoMgr.Instance.OnUpdate();
+        BuildingMgr.Instance.OnUpdate();
     }
 }

@@ -1,0 +1,102 @@
+using System.Text.Json;
+using Gridlight.Engine;
+using Gridlight.Engine.Diagnostics;
+
+namespace Brindle.Bundles;
+
+/// <summary>
+/// The bundle's settings, read from the resource "SDKBundle/Settings" (JSON). Every key and token can
+/// instead come from an environment variable named "SDKBUNDLE_" + the field name in capitals
+/// (for example SDKBUNDLE_GAMEANALYTICSANDROIDGAMEKEY), so that real keys need not live in the build.
+/// </summary>
+public class SDKBundleSettings
+{
+    public const string RESOURCE_PATH = "SDKBundle/Settings";
+    public const string ENV_PREFIX = "SDKBUNDLE_";
+
+    public bool enableGameAnalytics;
+    public string gameAnalyticsAndroidGameKey = string.Empty;
+    public string gameAnalyticsAndroidSecretKey = string.Empty;
+    public string gameAnalyticsIosGameKey = string.Empty;
+    public string gameAnalyticsIosSecretKey = string.Empty;
+    public string facebookAppId = string.Empty;
+    public bool enableAdjust;
+    public string adjustIOSToken = string.Empty;
+    public string adjustAndroidToken = string.Empty;
+    public string EditorIdfa = string.Empty;
+
+    /// <summary>The settings resource with the environment applied, or none when it is missing or unreadable.</summary>
+    public static SDKBundleSettings? Load()
+    {
+        var file = EngineRuntime.Current.Resources.FileFor(RESOURCE_PATH, ".json");
+        if (file is null || !File.Exists(file))
+            return null;
+        SDKBundleSettings settings;
+        try
+        {
+            settings = Parse(File.ReadAllText(file));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException or InvalidOperationException)
+        {
+            // The message names the file and the fault, never a value from it.
+            Log.Error("SDKBundle settings \"" + RESOURCE_PATH + "\" cannot be read: " + ex.GetType().Name);
+            return null;
+        }
+        settings.ApplyEnvironment(Environment.GetEnvironmentVariable);
+        return settings;
+    }
+
+    internal static SDKBundleSettings Parse(string json)
+    {
+        using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            throw new InvalidOperationException("settings must be an object");
+        var s = new SDKBundleSettings();
+        foreach (var p in doc.RootElement.EnumerateObject())
+        {
+            switch (p.Name)
+            {
+                case nameof(enableGameAnalytics): s.enableGameAnalytics = p.Value.GetBoolean(); break;
+                case nameof(enableAdjust): s.enableAdjust = p.Value.GetBoolean(); break;
+                default:
+                    if (!s.SetText(p.Name, p.Value.GetString() ?? string.Empty))
+                        Log.Warning("SDKBundle settings: unknown field " + p.Name + " ignored.");
+                    break;
+            }
+        }
+        return s;
+    }
+
+    internal void ApplyEnvironment(Func<string, string?> getVariable)
+    {
+        foreach (var name in TextFields)
+        {
+            var value = getVariable(ENV_PREFIX + name.ToUpperInvariant());
+            if (!string.IsNullOrWhiteSpace(value))
+                SetText(name, value.Trim());
+        }
+    }
+
+    private static readonly string[] TextFields =
+    [
+        nameof(gameAnalyticsAndroidGameKey), nameof(gameAnalyticsAndroidSecretKey),
+        nameof(gameAnalyticsIosGameKey), nameof(gameAnalyticsIosSecretKey),
+        nameof(facebookAppId), nameof(adjustIOSToken), nameof(adjustAndroidToken), nameof(EditorIdfa),
+    ];
+
+    private bool SetText(string name, string value)
+    {
+        switch (name)
+        {
+            case nameof(gameAnalyticsAndroidGameKey): gameAnalyticsAndroidGameKey = value; return true;
+            case nameof(gameAnalyticsAndroidSecretKey): gameAnalyticsAndroidSecretKey = value; return true;
+            case nameof(gameAnalyticsIosGameKey): gameAnalyticsIosGameKey = value; return true;
+            case nameof(gameAnalyticsIosSecretKey): gameAnalyticsIosSecretKey = value; return true;
+            case nameof(facebookAppId): facebookAppId = value; return true;
+            case nameof(adjustIOSToken): adjustIOSToken = value; return true;
+            case nameof(adjustAndroidToken): adjustAndroidToken = value; return true;
+            case nameof(EditorIdfa): EditorIdfa = value; return true;
+            default: return false;
+        }
+    }
+}

@@ -1,0 +1,25 @@
+using Gridlight.Engine.Diagnostics;
+
+namespace Brindle.Bundles.Internal;
+
+/// <summary>The bundle's own log lines: "{time} - SDKBundle/{tag}: {message}".</summary>
+public static class TarnLog
+{
+    public const string TAG = "SDKBundle";
+
+    private static TarnLogLevel _logLevel = TarnLogLevel.DEBUG;
+
+    public static TarnLogLevel LogLevel => _logLevel;
+
+    public static void Initialize(TarnLogLevel logLevel) => _logLevel = logLevel;
+
+    // Information lines are only held back inside an editor; this build always runs as a device.
+    public static void Info(string tag, string message) => Log.Info(Format(tag, message));
+
+    public static void Warning(string tag, string message) => Log.Warning(Format(tag, message));
+
+    public static void Error(string tag, string message) => Log.Error(Format(tag, message));
+
+    public static string Format(string tag, string message) =>
+        string.Format("{0} - {1}/{2}: {3}", DateTime.Now, TAG, tag, message);
+}

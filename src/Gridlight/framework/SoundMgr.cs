@@ -1,0 +1,81 @@
+using Gridlight.Engine;
+using Gridlight.Engine.Audio;
+using Gridlight.Engine.Scene;
+using Gridlight.RefData;
+
+namespace Gridlight.Framework;
+
+/// <summary>
+/// The game's two audio outputs on the start-up object: looping music and one-shot sounds.
+/// The same sound name starts at most once every <see cref="playCD"/> seconds of game time.
+/// </summary>
+public class SoundMgr : SingletonComponent<SoundMgr>
+{
+    [Transient]
+    public AudioSource? soundSource;
+
+    [Transient]
+    public AudioSource? bgSource;
+
+    private readonly Dictionary<string, float> playRecord = [];
+
+    public float playCD = 0.1f;
+
+    public void PlayMusic(string _name)
+    {
+        var clip = LocalAssetMgr.Instance.Load_Music(_name);
+        if (clip is null)
+            return;
+        var source = BgSource();
+        source.Clip = clip;
+        source.Play();
+    }
+
+    public float GetMusicLength() => bgSource?.Clip?.Length ?? 0f;
+
+    public void PlaySound(string _name)
+    {
+        var now = GameTime.Time;
+        if (playRecord.TryGetValue(_name, out var last) && now - last < playCD)
+            return;
+        playRecord[_name] = now;
+        var clip = LocalAssetMgr.Instance.Load_Music(_name);
+        if (clip is not null)
+            SoundSource().PlayOneShot(clip, 1f);
+    }
+
+    public void SetMusicVol(float vol, bool close) => BgSource().Volume = close ? 0f : vol;
+
+    public void SetSoundVo(float vol, bool close) => SoundSource().Volume = close ? 0f : vol;
+
+    protected override void Start()
+    {
+        BgSource();
+        SoundSource();
+    }
+
+    // Made on the first frame, or earlier when a setting or a sound arrives before it.
+    private AudioSource BgSource()
+    {
+        if (bgSource is null || !bgSource.IsAlive)
+        {
+            bgSource = MakeOutput("musicBg");
+            bgSource.Loop = true;
+        }
+        return bgSource;
+    }
+
+    private AudioSource SoundSource()
+    {
+        if (soundSource is null || !soundSource.IsAlive)
+            soundSource = MakeOutput("soundGo");
+        return soundSource;
+    }
+
+    private AudioSource MakeOutput(string name)
+    {
+        var go = new SceneObject(name);
+        go.Transform.SetParent(Transform, worldPositionStays: false);
+        return go.AddComponent<AudioSource>();
+    }
+}

@@ -1,0 +1,36 @@
+using Gridlight.Framework;
+
+namespace Gridlight.Model;
+
+/// <summary>Holds the play state that gates the economy tick and starts the scene side of play.</summary>
+public class BattleMgr : Singleton<BattleMgr>
+{
+    public BattleState state = BattleState.Wait;
+
+    /// <summary>Sets up the camera, then the world view, then the player; each joins here when its component lands.</summary>
+    public void Init()
+    {
+    }
+
+    /// <summary>
+    /// Starts play: the player and the world view join first (once they exist), then the economy runs
+    /// and the play-time counter starts. Runs at every entry into the main state.
+    /// </summary>
+    public void StartBattle()
+    {
+        state = BattleState.Game;
+        TimeCountCtrl.Instance.Init();
+    }
+
+    public void InitMsg()
+    {
+    }
+
+    public void Clear()
+    {
+    }
+
+    public void ClearMsg()
+    {
+    }
+}

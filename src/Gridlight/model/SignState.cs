@@ -1,0 +1,8 @@
+namespace Gridlight.Model;
+
+public enum SignState
+{
+    CanSign = 0,
+    Signed = 1,
+    SignLock = 2,
+}

@@ -1,0 +1,7 @@
+namespace Gridlight.Model;
+
+public enum TaskState
+{
+    Doing = 0,
+    Complete = 1,
+}

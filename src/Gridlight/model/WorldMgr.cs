@@ -1,0 +1,61 @@
+using Gridlight.Framework;
+using Gridlight.RefData;
+
+namespace Gridlight.Model;
+
+/// <summary>The worlds of the world table and the current one; world 1000 is always unlocked.</summary>
+public class WorldMgr : Singleton<WorldMgr>
+{
+    public const string CUR_WORLD_ID_KEY = "CurWorldID";
+    public const int FIRST_WORLD_ID = 1000;
+
+    private int m_curWorldID;
+    public Dictionary<int, WorldInfo> worldDic = [];
+
+    public int CurWorldID
+    {
+        get => m_curWorldID;
+        set
+        {
+            m_curWorldID = value;
+            LocalSave.SetInt(CUR_WORLD_ID_KEY, value);
+        }
+    }
+
+    public void Init()
+    {
+        m_curWorldID = LocalSave.GetInt(CUR_WORLD_ID_KEY, FIRST_WORLD_ID);
+        foreach (var row in RefWorld.cacheMap.Values)
+        {
+            var info = new WorldInfo(row);
+            worldDic[row.Index] = info;
+            if (!info.IsUnlock && row.Index == FIRST_WORLD_ID)
+                info.IsUnlock = true;
+        }
+    }
+
+    public void InitMsg()
+    {
+    }
+
+    public void Clear()
+    {
+    }
+
+    public void ClearMsg()
+    {
+    }
+
+    public WorldInfo? GetInfo(int worldID) => worldDic.GetValueOrDefault(worldID);
+
+    /// <summary>Makes another world current and shows it (through the loading state once that exists).</summary>
+    public void ChangeWorld(int worldID)
+    {
+        if (worldID == CurWorldID)
+            return;
+        CurWorldID = worldID;
+        Send.SendMsg(SendType.WorldChange);
+    }
+
+    public static float GetWorldMul(int worldID) => 1f;
+}

@@ -1,0 +1,28 @@
+using Gridlight.Framework;
+using Gridlight.Model;
+
+namespace Gridlight.RefData;
+
+/// <summary>A task: what it counts and the count that completes it.</summary>
+public class RefTask : RefBase
+{
+    public static readonly Dictionary<int, RefTask> cacheMap = [];
+
+    public int TaskId;
+    public TaskType TaskType;
+    public int Condition;
+
+    static RefTask() => SingletonLifetime.Register(static () => cacheMap.Clear());
+
+    public static RefTask? GetRef(int key) => GetRefFrom(cacheMap, key);
+
+    public override string GetFirstKeyName() => "TaskId";
+
+    public override void LoadByLine(Dictionary<string, string> _value, int _line)
+    {
+        base.LoadByLine(_value, _line);
+        TaskId = GetInt("TaskId");
+        TaskType = GetEnum<TaskType>("TaskType");
+        Condition = GetInt("Condition");
+    }
+}

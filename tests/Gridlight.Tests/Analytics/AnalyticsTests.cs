@@ -1,0 +1,163 @@
+using System.Text.Json;
+using Brindle.Bundles;
+using Brindle.Bundles.Internal;
+using Gridlight.Engine.Diagnostics;
+using Gridlight.Engine.Hosting;
+using Gridlight.Engine.Storage;
+using Gridlight.Framework;
+
+namespace Gridlight.Tests.Analytics;
+
+public class AnalyticsTests
+{
+    private static JsonElement Parse(string line) => JsonDocument.Parse(line).RootElement;
+
+    [Fact]
+    public void Boot_starts_the_bundle_and_custom_events_become_lines_with_user_and_id()
+    {
+        using var game = new GameHarness();
+        game.Host.RunFrames(2);
+        Assert.True(GameAnalyticsWrapper.IsInitialized);
+        Assert.Contains(game.Lines, l => l.Message.EndsWith(" - SDKBundle/TarnSDKBundle: Initializing Analytics", StringComparison.Ordinal));
+
+        SDKBundle.TrackCustomEvent("BuildingUnlock:1000:001");
+
+        var line = Parse(Assert.Single(GameAnalyticsWrapper.Client!.MemoryLines));
+        Assert.Equal("BuildingUnlock:1000:001", line.GetProperty("event_id").GetString());
+        Assert.Equal(AnalyticsUserIdHelper.GetUserId(), line.GetProperty("user_id").GetString());
+        Assert.True(DateTime.TryParse(line.GetProperty("time").GetString(), out _));
+        Assert.Equal(JsonValueKind.Object, line.GetProperty("fields").ValueKind);
+        Assert.Contains(game.Lines, l => l.Message.EndsWith("Sending event BuildingUnlock:1000:001 to GameAnalytics", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Events_tracked_before_the_client_is_ready_are_sent_in_order_afterwards()
+    {
+        _ = new HeadlessHost(GridlightGame.ResourceRoot, PreferenceStore.InMemory());
+        SingletonLifetime.ResetAll();
+        var lines = new List<string>();
+        void OnLog(LogLevel level, string text) => lines.Add(text);
+        Log.MessageLogged += OnLog;
+        try
+        {
+            GameAnalyticsWrapper.TrackDesignEvent("First", null);
+            GameAnalyticsWrapper.TrackDesignArrayEvent("Second", [1, "b"]);
+            Assert.Equal(2, GameAnalyticsWrapper.QueuedEvents.Count);
+            Assert.Contains(lines, l => l.EndsWith("GameAnalytics NOT initialized queuing event...", StringComparison.Ordinal));
+
+            GameAnalyticsWrapper.Initialize(new SDKBundleSettings { enableGameAnalytics = true }, consent: true);
+
+            Assert.Contains(lines, l => l.EndsWith("GameAnalytics initialized, tracking pending events: 2", StringComparison.Ordinal));
+            Assert.Empty(GameAnalyticsWrapper.QueuedEvents);
+            var ids = GameAnalyticsWrapper.Client!.MemoryLines.Select(l => Parse(l).GetProperty("event_id").GetString()!).ToArray();
+            Assert.Equal(["First", "Second:1:b"], ids);
+        }
+        finally
+        {
+            Log.MessageLogged -= OnLog;
+        }
+    }
+
+    [Fact]
+    public void Without_consent_the_queue_is_dropped_and_nothing_is_sent()
+    {
+        _ = new HeadlessHost(GridlightGame.ResourceRoot, PreferenceStore.InMemory());
+        SingletonLifetime.ResetAll();
+        GameAnalyticsWrapper.TrackDesignEvent("Lost", null);
+
+        GameAnalyticsWrapper.Initialize(new SDKBundleSettings(), consent: false);
+        GameAnalyticsWrapper.TrackDesignEvent("Ignored", null);
+
+        Assert.Empty(GameAnalyticsWrapper.QueuedEvents);
+        Assert.Null(GameAnalyticsWrapper.Client);
+    }
+
+    [Fact]
+    public void Array_event_over_the_limit_logs_the_error_and_is_still_sent()
+    {
+        using var game = new GameHarness();
+        game.Host.RunFrames(2);
+
+        SDKBundle.TrackCustomEvent("Many", [1, 2, 3, 4, 5]);
+
+        Assert.Contains(game.Lines, l => l.Level == LogLevel.Error && l.Message.EndsWith(" - SDKBundle/Event Error: More than  4 events count, please use other methods!", StringComparison.Ordinal));
+        Assert.Equal("Many:1:2:3:4:5", Parse(GameAnalyticsWrapper.Client!.MemoryLines[^1]).GetProperty("event_id").GetString());
+    }
+
+    [Fact]
+    public void Events_go_to_the_jsonl_file_in_the_data_folder()
+    {
+        var dir = Directory.CreateTempSubdirectory("gridlight-analytics").FullName;
+        try
+        {
+            using (var host = new HeadlessHost(GridlightGame.ResourceRoot, dataDirectory: dir))
+            {
+                Assert.True(GridlightGame.Boot(host));
+                host.RunFrames(2);
+                SDKBundle.TrackCustomEvent("UpgradeData:1000:Strength:003");
+                SDKBundle.OnGameStarted(2);
+            }
+            var lines = File.ReadAllLines(Path.Combine(dir, "analytics", "events.jsonl"));
+            Assert.Equal(["UpgradeData:1000:Strength:003", "Start:2"], lines.Select(l => Parse(l).GetProperty("event_id").GetString()!));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Keys_from_the_environment_are_used_but_never_logged_or_written()
+    {
+        const string secret = "ga-secret-0123456789";
+        var settings = SDKBundleSettings.Parse("""{ "enableGameAnalytics": true, "gameAnalyticsAndroidSecretKey": "" }""");
+        settings.ApplyEnvironment(name => name == "SDKBUNDLE_GAMEANALYTICSANDROIDSECRETKEY" ? " " + secret + " " : null);
+        Assert.Equal(secret, settings.gameAnalyticsAndroidSecretKey);
+
+        Environment.SetEnvironmentVariable("SDKBUNDLE_GAMEANALYTICSANDROIDGAMEKEY", secret);
+        Environment.SetEnvironmentVariable("SDKBUNDLE_ADJUSTANDROIDTOKEN", secret);
+        try
+        {
+            using var game = new GameHarness();
+        game.Host.RunFrames(2);
+            SDKBundle.TrackCustomEvent("Probe");
+            Assert.Equal(secret, SDKBundle.Settings!.gameAnalyticsAndroidGameKey);
+            Assert.Equal(secret, SDKBundle.getToken());
+            Assert.DoesNotContain(game.Lines, l => l.Message.Contains(secret, StringComparison.Ordinal));
+            Assert.DoesNotContain(GameAnalyticsWrapper.Client!.MemoryLines, l => l.Contains(secret, StringComparison.Ordinal));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("SDKBUNDLE_GAMEANALYTICSANDROIDGAMEKEY", null);
+            Environment.SetEnvironmentVariable("SDKBUNDLE_ADJUSTANDROIDTOKEN", null);
+        }
+    }
+
+    [Fact]
+    public void Shipped_settings_hold_no_keys()
+    {
+        var text = File.ReadAllText(Path.Combine(GridlightGame.ResourceRoot, "SDKBundle", "Settings.json"));
+        var s = SDKBundleSettings.Parse(text);
+        Assert.True(s.enableGameAnalytics);
+        Assert.All(new[] { s.gameAnalyticsAndroidGameKey, s.gameAnalyticsAndroidSecretKey, s.gameAnalyticsIosGameKey, s.gameAnalyticsIosSecretKey, s.facebookAppId, s.adjustIOSToken, s.adjustAndroidToken }, Assert.Empty);
+    }
+
+    [Fact]
+    public void User_id_is_made_once_and_kept()
+    {
+        using var game = new GameHarness();
+        game.Host.RunFrames(2);
+        var id = AnalyticsUserIdHelper.GetUserId();
+        Assert.True(Guid.TryParse(id, out _));
+        Assert.Equal(id, AnalyticsUserIdHelper.GetUserId());
+        Assert.Equal(id, LocalSave.GetString(AnalyticsUserIdHelper.USER_ID_KEY, ""));
+        Assert.Equal(1, AnalyticsStorageHelper.GetAppLaunchCount());
+    }
+
+    [Fact]
+    public void Log_lines_have_the_bundle_format()
+    {
+        var line = TarnLog.Format("Tag", "hello");
+        Assert.Matches(@"^.+ - SDKBundle/Tag: hello$", line);
+    }
+}

@@ -1,0 +1,66 @@
+using Gridlight.Model;
+
+namespace Gridlight.Tests.Model;
+
+public class EconomySimulationTests
+{
+    [Fact]
+    public void Ten_minutes_of_station_and_one_building_create_or_lose_no_money_or_energy()
+    {
+        using var game = Play.Started(startBattle: true);
+        var station = DynamoMgr.Instance.GetInfo(1000)!;
+        var b = Play.Building(1);
+        var money = CurrencyMgr.Instance;
+        var start = money.Cash;
+        double paid = 0, collected = 0, produced = 0;
+        int made = 0, delivered = 0;
+        Gridlight.Framework.Send.RegisterMsg(Gridlight.Framework.SendType.AddEnergy, _ => made++);
+        var lastCash = 0d;
+        b.CurCash.ChangeAction += () =>
+        {
+            if (b.Lv.Value > 0 && b.CurCash.Value > lastCash)
+                produced += b.CurCash.Value - lastCash;
+            lastCash = b.CurCash.Value;
+        };
+        var initialBatteries = station.Energy.Value;
+
+        var frames = (int)(600 / game.Host.FixedDeltaTime);
+        for (var f = 0; f < frames; f++)
+        {
+            game.Host.Step();
+            if (b.Lv.Value == 0)
+            {
+                // Pay in portions, never more than held or still needed.
+                var portion = Math.Min(Math.Min(37, money.Cash), b.GetCost() - b.CurCash.Value);
+                if (portion > 0)
+                {
+                    paid += portion;
+                    b.AddCash(portion);
+                }
+                continue;
+            }
+            if (station.Energy.Value > 0 && !b.IsFullEnergy(0))
+            {
+                station.Energy.Value -= 1;
+                TutorialMgr.Instance.NextTutorial(TutorialType.PickUpEnergy);
+                b.AddEnergy(1);
+                delivered++;
+                TutorialMgr.Instance.NextTutorial(TutorialType.ToBuilding);
+                TutorialMgr.Instance.NextTutorial(TutorialType.LightOff);
+            }
+            if (f % 600 == 0 && b.CurCash.Value > 0)
+            {
+                collected += b.CurCash.Value;
+                money.Cash += b.CurCash.Value;
+                b.Collect();
+                TutorialMgr.Instance.NextTutorial(TutorialType.CollectCash);
+            }
+        }
+
+        Assert.Equal(1, b.Lv.Value);
+        Assert.True(collected > 10000, "collected " + collected);
+        Assert.Equal(start - paid + collected, money.Cash, 6);
+        Assert.Equal(produced, collected + b.CurCash.Value, 6);
+        Assert.Equal(initialBatteries + made, delivered + station.Energy.Value);
+    }
+}

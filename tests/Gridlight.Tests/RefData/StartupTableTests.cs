@@ -1,0 +1,55 @@
+using Gridlight.Engine.Diagnostics;
+using Gridlight.Framework;
+using Gridlight.Model;
+using Gridlight.RefData;
+
+namespace Gridlight.Tests.RefData;
+
+public class StartupTableTests
+{
+    [Fact]
+    public void Start_up_loads_shop_then_units_world_upgrade_in_order()
+    {
+        using var game = new GameHarness();
+        game.Host.RunFrames(5);
+        Assert.True(Launch.Instance.isInit);
+        var lines = game.Lines.Select(l => l.Message).Where(t => t.StartsWith("RefDataMgr", StringComparison.Ordinal) || t.StartsWith("LoadTable:", StringComparison.Ordinal)).ToList();
+        Assert.Equal(
+        [
+            "LoadTable:<shop> start ...",
+            $"LoadTable:<shop> end !!! cnt:{RefShop.cacheMap.Count}",
+            "RefDataMgr Init Start!!!",
+            $"LoadTable:<units> end !!! cnt:{RefUnits.cacheMap.Count}",
+            $"LoadTable:<world> end !!! cnt:{RefWorld.cacheMap.Count}",
+            $"LoadTable:<upgrade> end !!! cnt:{RefUpgrade.cacheMap.Count}",
+            "RefDataMgr Init End!!!",
+        ], lines);
+        Assert.Empty(game.Errors);
+        Assert.Empty(RefSign.cacheMap);
+        Assert.Empty(RefTask.cacheMap);
+    }
+
+    [Fact]
+    public void Shipped_tables_load_without_errors()
+    {
+        using var game = new GameHarness();
+        game.Host.RunFrames(5);
+        RefDataMgr.LoadGeneric(RefSign.cacheMap);
+        RefDataMgr.LoadGeneric(RefTask.cacheMap);
+        RefDataMgr.LoadGeneric(RefLanguage.cacheMap);
+        Assert.DoesNotContain(game.Lines, l => l.Level != LogLevel.Info);
+
+        Assert.True(RefUnits.cacheMap.Count >= 20);
+        Assert.Equal(Enumerable.Range(0, RefUnits.cacheMap.Count), RefUnits.cacheMap.Keys);
+        Assert.Equal(["K", "M", "B", "T", "aa", "ab"], RefUnits.cacheMap.Values.Take(6).Select(u => u.Part));
+        Assert.Equal(RefUnits.cacheMap.Count, RefUnits.cacheMap.Values.Select(u => u.Part).Distinct().Count());
+        Assert.Contains(1000, RefWorld.cacheMap.Keys);
+        Assert.Equal(Enum.GetValues<UpgradeType>(), RefUpgrade.cacheMap.Values.Select(u => u.UpgradeType).Order());
+        Assert.All(RefUpgrade.cacheMap.Values, u => Assert.True(u.MaxLv >= 10 && u.Desc.Length > 0 && u.IconStr.Length > 0));
+        Assert.Equal(Enumerable.Range(1, 7), RefSign.cacheMap.Keys);
+        Assert.NotEmpty(RefShop.cacheMap);
+        Assert.NotEmpty(RefTask.cacheMap);
+        Assert.All(RefLanguage.cacheMap.Values, l => Assert.True(l.CN.Length > 0));
+        Assert.All(RefUpgrade.cacheMap.Values, u => Assert.Contains(u.Desc, RefLanguage.cacheMap.Keys));
+    }
+}
