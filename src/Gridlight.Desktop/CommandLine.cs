@@ -17,7 +17,10 @@ internal static class CommandLine
                               else ~/.local/share/gridlight)
           --screenshot FILE   (window) save a PNG of the last frame before exit
           --scene PATH        start another scene than Scenes/Game
-          --fps N             frame cap of the window (default 60; 0 for none)
+          --fps N             frame cap of the window (default 60; 0 for none;
+                              with --bench the default is none)
+          --size WxH          window size in pixels (default 540x960)
+          --bench             print frame-time and allocation statistics at exit
           --help              show this text
         """;
 
@@ -83,6 +86,14 @@ internal static class CommandLine
                         return (null, "--scene needs a resource path such as Scenes/Game.");
                     o = o with { Scene = scene! };
                     break;
+                case "--bench" when Flag():
+                    o = o with { Bench = true };
+                    break;
+                case "--size":
+                    if (!TryParseSize(Value(), out var w, out var h))
+                        return (null, "--size needs a window size such as 540x960 (from 240x320 to 7680x7680).");
+                    o = o with { Width = w, Height = h };
+                    break;
                 case "--fps":
                     if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var fps) || fps > 1000)
                         return (null, "--fps needs a frame cap from 0 (none) to 1000.");
@@ -95,5 +106,15 @@ internal static class CommandLine
         if (o.Headless && o.Screenshot is not null)
             return (null, "--screenshot needs the window; it cannot be used with --headless.");
         return (o, null);
+    }
+
+    private static bool TryParseSize(string? text, out int width, out int height)
+    {
+        width = height = 0;
+        var x = text?.IndexOfAny(['x', 'X']) ?? -1;
+        return x > 0
+            && int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width is >= 240 and <= 7680 && height is >= 320 and <= 7680;
     }
 }

@@ -1,16 +1,16 @@
+using System.Globalization;
 using Gridlight.Engine;
 using Gridlight.Engine.Assets;
 using Gridlight.Engine.Diagnostics;
 using Gridlight.Engine.Hosting;
 using Gridlight.Engine.Raylib;
+using Gridlight.Engine.Raylib.Audio;
 
 namespace Gridlight.Desktop;
 
 /// <summary>Builds the host the options ask for and runs the game until it is closed or its frames are done.</summary>
 internal static class DesktopApp
 {
-    public const int WindowWidth = 540;
-    public const int WindowHeight = 960;
     public const int ExitUsage = 2;
     public const int ExitNoDisplay = 3;
 
@@ -47,22 +47,30 @@ internal static class DesktopApp
         if (!GridlightGame.Boot(host, options.Scene))
             return 1;
         using var stop = new StopSignal();
+        var stats = options.Bench ? new FrameStats() : null;
         for (var frame = 0; (options.Frames is null || frame < options.Frames) && !stop.Requested; frame++)
+        {
             host.Step();
+            stats?.EndFrame();
+        }
         host.Shutdown();
+        if (stats is not null)
+            Console.WriteLine(stats.Summary());
         return 0;
     }
 
     private static int RunWindow(DesktopOptions options, string dataDir)
     {
-        using var window = RaylibWindow.Open(WindowWidth, WindowHeight, "Gridlight", options.Fps, vsync: false, out var error);
+        var fps = options.Fps ?? (options.Bench ? 0 : 60);
+        using var window = RaylibWindow.Open(options.Width, options.Height, "Gridlight", fps, vsync: false, out var error);
         if (window is null)
         {
             Console.Error.WriteLine(error);
             return ExitNoDisplay;
         }
-        var graphics = new RaylibGraphicsDevice();
-        var runtime = new EngineRuntime(GameHost.OpenPreferences(dataDir), new ResourceStore(GridlightGame.ResourceRoot))
+        using var graphics = new RaylibGraphicsDevice();
+        using var audio = new RaylibAudioDevice();
+        var runtime = new EngineRuntime(GameHost.OpenPreferences(dataDir), new ResourceStore(GridlightGame.ResourceRoot), audio)
         {
             DataDirectory = dataDir,
         };
@@ -70,6 +78,7 @@ internal static class DesktopApp
         if (!GridlightGame.Boot(host, options.Scene))
             return 1;
         using var stop = new StopSignal();
+        var stats = options.Bench ? new FrameStats() : null;
         var shotTaken = false;
         for (var frame = 0; !window.CloseRequested && !stop.Requested && (options.Frames is null || frame < options.Frames); frame++)
         {
@@ -78,7 +87,10 @@ internal static class DesktopApp
                 graphics.RequestScreenshot(options.Screenshot);
                 shotTaken = true;
             }
+            if (RaylibWindow.ScreenshotKeyPressed)
+                graphics.RequestScreenshot(Path.Combine(dataDir, "screenshot-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png"));
             Step(host, window, options);
+            stats?.EndFrame();
         }
         if (options.Screenshot is not null && !shotTaken)
         {
@@ -86,6 +98,8 @@ internal static class DesktopApp
             Step(host, window, options);
         }
         host.Shutdown();
+        if (stats is not null)
+            Console.WriteLine(stats.Summary() + ", " + graphics.MeshDrawCalls + " mesh draw calls");
         return 0;
     }
 

@@ -15,7 +15,14 @@ internal sealed record DesktopOptions
 
     public string Scene { get; init; } = GridlightGame.FirstScene;
 
-    public int Fps { get; init; } = 60;
+    /// <summary>The frame cap asked for; none means the default (60, or uncapped when benchmarking).</summary>
+    public int? Fps { get; init; }
+
+    public int Width { get; init; } = 540;
+
+    public int Height { get; init; } = 960;
+
+    public bool Bench { get; init; }
 
     public bool Help { get; init; }
 }

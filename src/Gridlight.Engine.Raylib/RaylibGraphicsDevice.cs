@@ -1,22 +1,52 @@
 using Gridlight.Engine.Diagnostics;
 using Gridlight.Engine.Hosting;
-using Raylib_cs;
+using Gridlight.Engine.Raylib.Rendering;
+using Gridlight.Engine.Raylib.Text;
+using Gridlight.Engine.Rendering;
+using Gridlight.Engine.UI;
 using static Raylib_cs.Raylib;
+using EngineMaterial = Gridlight.Engine.Rendering.Material;
+using EngineTexture = Gridlight.Engine.Rendering.Texture;
 
 namespace Gridlight.Engine.Raylib;
 
-/// <summary>Draws each frame into the window.</summary>
-public sealed class RaylibGraphicsDevice : IGraphicsDevice
+/// <summary>Draws each frame into the window: the 3D world through its cameras, then the screen overlays; runs blits on the GPU.</summary>
+public sealed class RaylibGraphicsDevice : IGraphicsDevice, IBlitDevice, IDisposable
 {
-    private static readonly Color Background = new(238, 226, 205, 255);
+    private readonly GpuTextures _textures = new();
+    private readonly RaylibFont _font;
+    private readonly SceneRenderer _scene;
+    private readonly GpuBlitter _blitter;
     private string? _pendingScreenshot;
+
+    /// <summary>Call after the window is open. <paramref name="fontSetting"/> names a font file to use instead of the system one.</summary>
+    public RaylibGraphicsDevice(string? fontSetting = null)
+    {
+        _textures.Init();
+        _font = new RaylibFont(FontLocator.FindPrimary(fontSetting ?? Environment.GetEnvironmentVariable(FontLocator.OverrideVariable)));
+        _scene = new SceneRenderer(_textures, _font);
+        _scene.Init();
+        _blitter = new GpuBlitter(_textures, static (path, extension) => EngineRuntime.Current.Resources.FileFor(path, extension));
+    }
+
+    /// <summary>The text font (glyph metrics for layout).</summary>
+    public RaylibFont Font => _font;
+
+    /// <summary>Mesh draw calls of the last frame.</summary>
+    public int MeshDrawCalls => _scene.MeshDrawCalls;
 
     public void RenderFrame(EngineRuntime runtime)
     {
-        runtime.ScreenWidth = GetScreenWidth();
-        runtime.ScreenHeight = GetScreenHeight();
+        var width = GetScreenWidth();
+        var height = GetScreenHeight();
+        runtime.ScreenWidth = width;
+        runtime.ScreenHeight = height;
+        _font.Refresh();
+        UISystem.For(runtime).FontMetrics = _font;
+        var world = RenderWorld.Of(runtime);
         BeginDrawing();
-        ClearBackground(Background);
+        ClearBackground(SceneRenderer.ClearColorOf(world));
+        _scene.Draw(world, width, height);
         if (_pendingScreenshot is { } path)
         {
             _pendingScreenshot = null;
@@ -26,6 +56,17 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice
     }
 
     public void RequestScreenshot(string path) => _pendingScreenshot = path;
+
+    public void Blit(EngineTexture source, RenderTexture destination, EngineMaterial? material, int pass) =>
+        _blitter.Blit(source, destination, material, pass);
+
+    public void Dispose()
+    {
+        _blitter.Dispose();
+        _scene.Dispose();
+        _font.Dispose();
+        _textures.Dispose();
+    }
 
     private static void SaveBackBuffer(string path)
     {
@@ -40,6 +81,8 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice
             Log.Error("Screenshot: cannot create the folder for " + path + ": " + ex.Message);
             return;
         }
+        // Queued 2D quads are only drawn at EndDrawing; flush them so the picture has the overlay.
+        Raylib_cs.Rlgl.DrawRenderBatchActive();
         var image = LoadImageFromScreen();
         try
         {

@@ -20,13 +20,23 @@ public static class MaterialLibrary
             Materials[name] = material;
     }
 
-    /// <summary>The material called <paramref name="name"/>, or none.</summary>
+    /// <summary>The material called <paramref name="name"/>: a registered one, else one described in the resources' Materials folder; none without either.</summary>
     public static Material? Find(string? name)
     {
         if (string.IsNullOrEmpty(name))
             return null;
         lock (Gate)
-            return Materials.TryGetValue(name, out var m) ? m : null;
+        {
+            if (Materials.TryGetValue(name, out var m))
+                return m;
+        }
+        var loaded = MaterialFile.Load(name);
+        if (loaded is not null)
+        {
+            lock (Gate)
+                Materials.TryAdd(name, loaded);
+        }
+        return loaded;
     }
 
     public static bool Remove(string name)

@@ -1,0 +1,223 @@
+using System.Numerics;
+using Gridlight.Engine.Diagnostics;
+using Gridlight.Engine.UI;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Gridlight.Engine.Raylib.Text;
+
+/// <summary>
+/// The window's text font: glyphs rendered once at a large size into a mipmapped atlas, drawn scaled
+/// with trilinear filtering so text is crisp at any size. Codepoints not yet in the atlas are collected
+/// and the atlas is rebuilt before the next frame; glyphs the main font lacks (Chinese) come from a
+/// second font when fontconfig has one.
+/// </summary>
+public sealed class RaylibFont : IFontMetrics, IDisposable
+{
+    /// <summary>Pixel height the glyphs are rendered at.</summary>
+    public const int AtlasSize = 64;
+
+    private readonly string? _primaryPath;
+    private readonly Dictionary<int, (int Font, int Glyph)> _glyphs = [];
+    private readonly HashSet<int> _wanted = [];
+    private string? _fallbackPath;
+    private bool _fallbackLooked;
+    private Font _primary;
+    private Font _fallback;
+    private bool _ownsPrimary;
+    private bool _ownsFallback;
+    private bool _dirty = true;
+    private float _baseline;
+
+    public RaylibFont(string? primaryPath)
+    {
+        _primaryPath = primaryPath;
+        for (var c = 32; c < 127; c++)
+            _wanted.Add(c);
+        for (var c = 160; c < 256; c++)
+            _wanted.Add(c);
+        foreach (var c in "–—‘’“”•…€×÷←↑→↓★✓")
+            _wanted.Add(c);
+        Refresh();
+        Log.Info(_ownsPrimary ? "Font: " + _primaryPath : "Font: built-in (no TrueType font found)");
+    }
+
+    /// <summary>True when a TrueType file is in use (not the small built-in bitmap font).</summary>
+    public bool IsTrueType => _ownsPrimary;
+
+    /// <summary>Makes sure the codepoints of <paramref name="text"/> are in the atlas from the next frame on.</summary>
+    public void Require(string text)
+    {
+        for (var i = 0; i < text.Length; i++)
+        {
+            var cp = CodepointAt(text, i, out var units);
+            i += units - 1;
+            if (!_glyphs.ContainsKey(cp) && _wanted.Add(cp))
+                _dirty = true;
+        }
+    }
+
+    /// <summary>Rebuilds the atlas when new codepoints were asked for; call between frames.</summary>
+    public void Refresh()
+    {
+        if (!_dirty)
+            return;
+        _dirty = false;
+        Unload();
+        var codepoints = _wanted.ToArray();
+        Array.Sort(codepoints);
+        _ownsPrimary = _primaryPath is not null && TryLoad(_primaryPath, codepoints, out _primary);
+        if (!_ownsPrimary)
+            _primary = GetFontDefault();
+        Index(_primary, 0);
+        var missing = new List<int>();
+        foreach (var cp in codepoints)
+        {
+            if (cp > 32 && !_glyphs.ContainsKey(cp))
+                missing.Add(cp);
+        }
+        if (missing.Count > 0 && _ownsPrimary)
+            LoadFallback(missing);
+        // A codepoint no font has is still marked, so it is not asked for again every frame.
+        foreach (var cp in codepoints)
+            _glyphs.TryAdd(cp, (-1, -1));
+        _baseline = MeasureBaseline();
+    }
+
+    /// <summary>Horizontal advance of a codepoint at a pixel size.</summary>
+    public float Advance(int codepoint, float size)
+    {
+        if (!TryGlyph(codepoint, out var font, out var glyph))
+            return codepoint == ' ' ? size * 0.3f : 0f;
+        unsafe
+        {
+            var info = font.Glyphs[glyph];
+            var advance = info.AdvanceX != 0 ? info.AdvanceX : font.Recs[glyph].Width;
+            return advance * size / font.BaseSize;
+        }
+    }
+
+    /// <summary>Height of one line at a pixel size (ascender to descender).</summary>
+    public float LineHeight(float size) => size;
+
+    /// <summary>Distance from the top of a line to its baseline at a pixel size.</summary>
+    public float Baseline(float size) => _baseline * size;
+
+    public float GetAdvance(int codepoint, float fontSize) => Advance(codepoint, fontSize);
+
+    public float GetLineHeight(float fontSize) => LineHeight(fontSize);
+
+    public float GetAscent(float fontSize) => Baseline(fontSize);
+
+    /// <summary>Draws one codepoint with the top-left of its line box at <paramref name="position"/>.</summary>
+    public void DrawGlyph(int codepoint, Vector2 position, float size, Color tint)
+    {
+        if (codepoint <= 32 || !TryGlyph(codepoint, out var font, out var glyph))
+            return;
+        unsafe
+        {
+            var info = font.Glyphs[glyph];
+            var rec = font.Recs[glyph];
+            var scale = size / font.BaseSize;
+            var pad = font.GlyphPadding;
+            var source = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
+            var dest = new Rectangle(
+                position.X + (info.OffsetX - pad) * scale,
+                position.Y + (info.OffsetY - pad) * scale,
+                source.Width * scale,
+                source.Height * scale);
+            DrawTexturePro(font.Texture, source, dest, Vector2.Zero, 0f, tint);
+        }
+    }
+
+    /// <summary>The codepoint at <paramref name="index"/> (surrogate pairs joined) and how many chars it takes.</summary>
+    public static int CodepointAt(string text, int index, out int units)
+    {
+        if (char.IsHighSurrogate(text[index]) && index + 1 < text.Length && char.IsLowSurrogate(text[index + 1]))
+        {
+            units = 2;
+            return char.ConvertToUtf32(text[index], text[index + 1]);
+        }
+        units = 1;
+        return text[index];
+    }
+
+    public void Dispose() => Unload();
+
+    private bool TryGlyph(int codepoint, out Font font, out int glyph)
+    {
+        if (!_glyphs.TryGetValue(codepoint, out var at))
+        {
+            if (_wanted.Add(codepoint))
+                _dirty = true;
+            at = (-1, -1);
+        }
+        font = at.Font == 1 ? _fallback : _primary;
+        glyph = at.Glyph;
+        return at.Glyph >= 0;
+    }
+
+    private void LoadFallback(List<int> missing)
+    {
+        if (!_fallbackLooked)
+        {
+            _fallbackLooked = true;
+            _fallbackPath = FontLocator.FindChinese();
+            if (_fallbackPath == _primaryPath)
+                _fallbackPath = null;
+            if (_fallbackPath is not null)
+                Log.Info("Font for Chinese text: " + _fallbackPath);
+        }
+        if (_fallbackPath is null)
+            return;
+        _ownsFallback = TryLoad(_fallbackPath, [.. missing], out _fallback);
+        if (_ownsFallback)
+            Index(_fallback, 1);
+    }
+
+    private static bool TryLoad(string path, int[] codepoints, out Font font)
+    {
+        font = LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
+        if (!IsFontValid(font) || font.Texture.Id == 0)
+        {
+            Log.Warning("Font " + path + " could not be loaded.");
+            return false;
+        }
+        var texture = font.Texture;
+        GenTextureMipmaps(ref texture);
+        SetTextureFilter(texture, TextureFilter.Trilinear);
+        font.Texture = texture;
+        return true;
+    }
+
+    private unsafe void Index(Font font, int which)
+    {
+        for (var i = 0; i < font.GlyphCount; i++)
+        {
+            var info = font.Glyphs[i];
+            var present = info.Value == ' ' || (font.Recs[i].Width > 0 && info.AdvanceX > 0);
+            if (present)
+                _glyphs.TryAdd(info.Value, (which, i));
+        }
+    }
+
+    private float MeasureBaseline()
+    {
+        if (!TryGlyph('H', out var font, out var glyph))
+            return 0.8f;
+        unsafe
+        {
+            return (font.Glyphs[glyph].OffsetY + font.Recs[glyph].Height) / font.BaseSize;
+        }
+    }
+
+    private void Unload()
+    {
+        if (_ownsPrimary)
+            UnloadFont(_primary);
+        if (_ownsFallback)
+            UnloadFont(_fallback);
+        _ownsPrimary = _ownsFallback = false;
+        _glyphs.Clear();
+    }
+}
