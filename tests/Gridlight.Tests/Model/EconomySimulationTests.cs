@@ -63,4 +63,39 @@ public class EconomySimulationTests
         Assert.Equal(produced, collected + b.CurCash.Value, 6);
         Assert.Equal(initialBatteries + made, delivered + station.Energy.Value);
     }
+
+    [Fact]
+    public void The_economy_tick_allocates_nothing_between_cash_ticks()
+    {
+        using var game = Play.Started(startBattle: true);
+        TutorialMgr.Instance.SetTutorialID(6);
+        var station = DynamoMgr.Instance.GetInfo(1000)!;
+        var b = Play.Building(1);
+        b.AddEnergy(5);
+        game.Host.Step();
+        var frames = (int)(2.8f / Gridlight.Engine.GameTime.DeltaTime);
+        for (var i = 0; i < frames; i++)
+            Tick();
+
+        // The window holds two clock ticks and one battery but no cash tick (its stored text is the one allocation).
+        b.curProductTime = 0;
+        b.curCheckTime = 0;
+        station.curTime = station.productTime - 1f;
+        var energy = station.Energy.Value;
+        var remaining = b.RemainingTime.Value;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < frames; i++)
+            Tick();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(energy + 1, station.Energy.Value);
+        Assert.Equal(remaining - 2, b.RemainingTime.Value);
+
+        static void Tick()
+        {
+            DynamoMgr.Instance.OnUpdate();
+            BuildingMgr.Instance.OnUpdate();
+        }
+    }
 }
