@@ -28,6 +28,7 @@ public class GameHost : IDisposable
         EngineRuntime.Current = runtime;
         if (Graphics is Rendering.IBlitDevice blit)
             Rendering.Graphics.UseBlitDevice(runtime, blit);
+        UI.EventSystem.For(runtime);
     }
 
     public EngineRuntime Runtime { get; }

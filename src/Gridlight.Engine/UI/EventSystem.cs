@@ -43,8 +43,8 @@ public sealed class EventSystem : IFrameSystem
     /// <summary>The event system of the running game.</summary>
     public static EventSystem Current => For(EngineRuntime.Current);
 
-    /// <summary>Finds world colliders under the pointer; without one, presses off the UI go nowhere.</summary>
-    public IWorldPointerRaycaster? WorldRaycaster { get; set; }
+    /// <summary>Finds world colliders under the pointer (by default through the main camera); without one, presses off the UI go nowhere.</summary>
+    public IWorldPointerRaycaster? WorldRaycaster { get; set; } = new CameraPointerRaycaster();
 
     /// <summary>Pixels the pointer must move before a drag is taken over by another object than the pressed one.</summary>
     public float DragThreshold { get; set; } = 10f;

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Gridlight.Engine.Physics;
+using Gridlight.Engine.Rendering;
 using Gridlight.Engine.Scene;
 using Gridlight.Engine.UI;
 
@@ -165,6 +167,22 @@ public sealed class EventSystemTests : IDisposable
         _ui.Input.Tap(new Vector2(50, 50));
         _ui.Play();
         Assert.Equal(2, downs);
+        Assert.Equal(["down", "up", "button"], probe.Calls);
+    }
+
+    [Fact]
+    public void By_default_presses_off_the_ui_hit_colliders_seen_by_the_main_camera()
+    {
+        var camera = new SceneObject("Camera").AddComponent<Camera>();
+        camera.Orthographic = true;
+        camera.Transform.Position = new Vector3(0, 0, -10);
+        var box = new SceneObject("WorldButton");
+        box.AddComponent<BoxCollider>();
+        var probe = box.AddComponent<WorldProbe>();
+
+        _ui.Input.Tap(Centre).Tap(new Vector2(10, 10));
+        _ui.Play();
+
         Assert.Equal(["down", "up", "button"], probe.Calls);
     }
 

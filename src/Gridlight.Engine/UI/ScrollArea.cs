@@ -1,0 +1,95 @@
+using System.Numerics;
+using Gridlight.Engine.Scene;
+
+namespace Gridlight.Engine.UI;
+
+/// <summary>
+/// Scrolls <see cref="Content"/> (a child of the viewport) inside <see cref="Viewport"/> (its own
+/// rectangle when not set) by dragging and with the wheel, keeping the content's edges from leaving the
+/// viewport's; content smaller than the viewport sits at its top-left. Give the viewport an image to
+/// catch presses between rows and a <see cref="RectMask"/> to clip the rows.
+/// </summary>
+public sealed class ScrollArea : Behaviour, IDragHandler, IScrollHandler
+{
+    public RectTransform? Content { get; set; }
+
+    public RectTransform? Viewport { get; set; }
+
+    public bool Horizontal { get; set; }
+
+    public bool Vertical { get; set; } = true;
+
+    /// <summary>Canvas units moved per unit of wheel movement.</summary>
+    public float ScrollSensitivity { get; set; } = 300f;
+
+    /// <summary>1 at the top of the content, 0 at the bottom; 1 when everything fits.</summary>
+    [Transient]
+    public float VerticalNormalizedPosition
+    {
+        get
+        {
+            if (!TryBounds(out var view, out var content) || content.Height <= view.Height)
+                return 1f;
+            return Math.Clamp(1f - (view.YMax - content.YMax) / (view.Height - content.Height), 0f, 1f);
+        }
+        set
+        {
+            if (Content is null || !TryBounds(out var view, out var content) || content.Height <= view.Height)
+                return;
+            var wantTop = view.YMax + (1f - Math.Clamp(value, 0f, 1f)) * (content.Height - view.Height);
+            Content.AnchoredPosition += new Vector2(0, wantTop - content.YMax);
+        }
+    }
+
+    public void OnDrag(PointerEventData eventData)
+    {
+        var scale = Viewport?.Canvas?.ScaleFactor ?? UIElement.RectOf(SceneObject).Canvas?.ScaleFactor ?? 1f;
+        MoveBy(eventData.Delta / scale);
+    }
+
+    public void OnScroll(PointerEventData eventData)
+    {
+        var d = eventData.ScrollDelta * ScrollSensitivity;
+        MoveBy(Vertical ? new Vector2(0, -d) : new Vector2(d, 0));
+    }
+
+    protected override void LateUpdate() => MoveBy(Vector2.Zero);
+
+    private void MoveBy(Vector2 delta)
+    {
+        if (Content is null || !TryBounds(out var view, out var content))
+            return;
+        var move = new Vector2(Horizontal ? delta.X : 0, Vertical ? delta.Y : 0);
+        var shifted = content with { X = content.X + move.X, Y = content.Y + move.Y };
+        var fix = new Vector2(Fix(shifted.X, shifted.XMax, view.X, view.XMax, fromStart: true), Fix(shifted.Y, shifted.YMax, view.Y, view.YMax, fromStart: false));
+        var total = move + fix;
+        if (total != Vector2.Zero)
+            Content.AnchoredPosition += total;
+    }
+
+    /// <summary>The move that brings [min, max] back inside [viewMin, viewMax], or pins it to the start (left) or end (top) when it is smaller.</summary>
+    private static float Fix(float min, float max, float viewMin, float viewMax, bool fromStart)
+    {
+        if (max - min <= viewMax - viewMin)
+            return fromStart ? viewMin - min : viewMax - max;
+        if (min > viewMin)
+            return viewMin - min;
+        if (max < viewMax)
+            return viewMax - max;
+        return 0f;
+    }
+
+    /// <summary>Viewport and content rectangles, both in the viewport's own space (the content is its child).</summary>
+    private bool TryBounds(out Rect view, out Rect content)
+    {
+        var viewport = Viewport ?? UIElement.RectOf(SceneObject);
+        view = viewport.Rect;
+        content = default;
+        if (Content is null || Content.IsDestroyed || Content.Transform.Parent != viewport.Transform)
+            return false;
+        var r = Content.Rect;
+        var p = Content.Transform.LocalPosition;
+        content = new Rect(r.X + p.X, r.Y + p.Y, r.Width, r.Height);
+        return true;
+    }
+}
