@@ -33,6 +33,7 @@ public sealed class EngineRuntime
         for (var i = 0; i < _systems.Length; i++)
             _systems[i] = [];
         MaterialLibrary.RegisterTemplateResolver();
+        SpriteLibrary.Install(this);
     }
 
     /// <summary>The runtime of the host that runs now.</summary>

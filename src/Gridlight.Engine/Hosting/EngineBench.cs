@@ -42,7 +42,7 @@ public static class EngineBench
         }
     }
 
-    private static void Build(BenchCounter counter, int tweens, int movers, int areas, int agents)
+    internal static void Build(BenchCounter counter, int tweens, int movers, int areas, int agents)
     {
         var ground = new SceneObject("Ground");
         ground.AddComponent<NavSurface>().Size = new Vector2(24, 24);
@@ -91,7 +91,7 @@ public static class EngineBench
         }
     }
 
-    private sealed class BenchCounter
+    internal sealed class BenchCounter
     {
         public int TriggerReports { get; set; }
 

@@ -87,7 +87,6 @@ public sealed class ScriptedInput : IInputSource
     public void Poll(EngineRuntime runtime)
     {
         var state = InputState.For(runtime);
-        _ = state.Touches;
         if (!_steps.TryDequeue(out var step))
             return;
         switch (step.Kind)

@@ -30,8 +30,7 @@ public sealed class RectTransform : Component
     private Transform? _parentTransform;
     private int _parentRectVersion = -1;
     private bool _parentKnown;
-    private int _rootScreenWidth = -1;
-    private int _rootScreenHeight = -1;
+    private Vector2 _rootCanvasSize = new(float.NaN);
     private Matrix4x4 _screenMatrix;
     private int _screenMatrixTransformVersion = -1;
     private int _screenMatrixCanvasStamp = -1;
@@ -248,21 +247,13 @@ public sealed class RectTransform : Component
         parent?.EnsureLayout();
         var parentChanged = parent != _parent || !_parentKnown;
         var need = _dirty || parentChanged || (parent is not null && parent._rectVersion != _parentRectVersion);
-        Canvas? rootCanvas = null;
-        int screenW = 0, screenH = 0;
-        if (parent is null)
+        var overlayRoot = false;
+        var canvasSize = Vector2.Zero;
+        if (parent is null && SceneObject.GetComponent<Canvas>() is { RenderMode: CanvasRenderMode.ScreenOverlay, IsDestroyed: false } rootCanvas)
         {
-            rootCanvas = SceneObject.GetComponent<Canvas>();
-            if (rootCanvas is { RenderMode: CanvasRenderMode.ScreenOverlay, IsDestroyed: false })
-            {
-                screenW = rootCanvas.ScreenWidth;
-                screenH = rootCanvas.ScreenHeight;
-                need |= screenW != _rootScreenWidth || screenH != _rootScreenHeight;
-            }
-            else
-            {
-                rootCanvas = null;
-            }
+            overlayRoot = true;
+            canvasSize = rootCanvas.ReferenceSizeFor(rootCanvas.ScreenWidth, rootCanvas.ScreenHeight);
+            need |= canvasSize != _rootCanvasSize;
         }
         if (!need)
         {
@@ -284,12 +275,10 @@ public sealed class RectTransform : Component
             anchorReference = aMin + (aMax - aMin) * _pivot;
             rect = new Rect(-_pivot * size, size);
         }
-        else if (rootCanvas is not null)
+        else if (overlayRoot)
         {
-            var size = rootCanvas.ReferenceSizeFor(screenW, screenH);
-            rect = new Rect(-_pivot * size, size);
-            _rootScreenWidth = screenW;
-            _rootScreenHeight = screenH;
+            rect = new Rect(-_pivot * canvasSize, canvasSize);
+            _rootCanvasSize = canvasSize;
         }
         else
         {

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Gridlight.Engine.Assets;
+using Gridlight.Engine.Scene;
 using Gridlight.Engine.UI;
 
 namespace Gridlight.Engine.Tests.UI;
@@ -61,6 +63,41 @@ public sealed class RectLayoutTests : IDisposable
         parent.SizeDelta = new Vector2(400, 400);
         _ = child.Rect;
         Assert.Equal(new Vector3(-150, -160, 0), child.Transform.LocalPosition);
+    }
+
+    [Fact]
+    public void Resizing_the_window_resizes_the_canvas_and_what_stretches_in_it()
+    {
+        var canvas = _ui.Canvas();
+        var full = UIFixture.Element(canvas, "Full", Vector2.Zero);
+        full.AnchorMin = Vector2.Zero;
+        full.AnchorMax = Vector2.One;
+        Assert.Equal(new Vector2(750, 1334), full.Rect.Size);
+
+        _ui.Runtime.ScreenWidth = 1500;
+        _ui.Runtime.ScreenHeight = 1500;
+
+        Assert.Equal(new Vector2(750, 750), full.Rect.Size);
+    }
+
+    [Fact]
+    public void A_cloned_ui_template_keeps_its_layout()
+    {
+        _ui.WriteResource("ui/Win_Test.json", """
+            { "name": "Win", "components": [ { "type": "RectTransform", "anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [0, 0] } ],
+              "children": [ { "name": "Title", "components": [
+                  { "type": "RectTransform", "anchorMin": [0.5, 1], "anchorMax": [0.5, 1], "pivot": [0.5, 1], "anchoredPosition": [0, -20], "sizeDelta": [300, 60] },
+                  { "type": "Text", "value": "<size=40>Hi</size>", "alignment": "MiddleCenter" } ] } ] }
+            """);
+        var canvas = _ui.Canvas();
+
+        var win = SceneObject.Instantiate(Resources.LoadTemplate("ui/Win_Test")!, canvas.Transform);
+        var title = win.Find("Title")!;
+        _ui.Step();
+
+        Assert.Equal(1334f / 2 - 20, title.Transform.Position.Y, 3);
+        Assert.Equal(new Vector2(300, 60), title.GetComponent<RectTransform>()!.Rect.Size);
+        Assert.Equal("Hi", title.GetComponent<Text>()!.VisibleText);
     }
 
     [Fact]

@@ -1,0 +1,16 @@
+namespace Gridlight.Tests;
+
+public class ShippedScenesTests
+{
+    [Theory]
+    [InlineData("Scenes/Game")]
+    [InlineData("Scenes/Showcase")]
+    [InlineData("Scenes/Bench/WorldServices")]
+    public void Every_shipped_scene_loads_and_runs_without_errors(string scene)
+    {
+        using var game = new GameHarness(scene: scene);
+        Assert.True(game.Booted);
+        game.Host.RunFrames(120);
+        Assert.Empty(game.Errors);
+    }
+}
