@@ -6,7 +6,7 @@ namespace Gridlight.Engine.Rendering;
 /// Paints shapes given by signed distance functions (negative inside, in pixels) onto a picture with
 /// one-pixel anti-aliased edges, layer over layer, and turns the result into a texture.
 /// </summary>
-internal sealed class SpritePainter
+public sealed class SpritePainter
 {
     private readonly Vector4[] _pixels;
 
@@ -47,6 +47,7 @@ internal sealed class SpritePainter
         }
     }
 
+    /// <summary>The painted picture as a texture named <paramref name="name"/>.</summary>
     public Texture2D ToTexture(string name)
     {
         var texture = new Texture2D(Width, Height) { Name = name };

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Gridlight.Engine;
 using Gridlight.Engine.Diagnostics;
+using Gridlight.Engine.Physics;
 using Gridlight.Engine.Rendering;
 using Gridlight.Engine.Routines;
 using Gridlight.RefData;
@@ -189,6 +190,18 @@ public class ToolMgr : Singleton<ToolMgr>
             points.Add(new Vector3(center.X + r * MathF.Cos(a), center.Y, center.Z + r * MathF.Sin(a)));
         }
         return points;
+    }
+
+    /// <summary>
+    /// Where the ray from <paramref name="camera"/> through the screen point <paramref name="pos"/> (pixels) first meets a
+    /// collider on the layer named <paramref name="layerName"/> within <paramref name="RAY_DIS"/>; none when it meets nothing.
+    /// </summary>
+    public static Vector3? RayToPoint(Vector2 pos, float RAY_DIS, string layerName, Camera? camera)
+    {
+        if (camera is null || !camera.IsAlive)
+            return null;
+        var ray = camera.ScreenPointToRay(pos);
+        return Physics.Raycast(ray, out var hit, RAY_DIS, LayerMask.GetMask(layerName)) ? hit.Point : null;
     }
 
     /// <summary>"mm:ss", or "--:--" for 0 seconds unless <paramref name="containZero"/>.</summary>

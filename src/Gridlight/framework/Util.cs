@@ -1,6 +1,9 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Globalization;
 using Gridlight.Engine.Diagnostics;
 using Gridlight.Engine.Rendering;
 using Gridlight.Engine.Scene;
+using Gridlight.Engine.UI;
 using Gridlight.RefData;
 
 namespace Gridlight.Framework;
@@ -13,9 +16,47 @@ public static class Util
 
     static Util() => SingletonLifetime.Register(static () => spriteDic.Clear());
 
+    /// <summary>Shows the localised text of key <paramref name="str"/>.</summary>
+    public static void SetText(Text? text, string? str)
+    {
+        if (Exists(text))
+            text.Value = RefLanguage.GetValue(str);
+    }
+
+    /// <summary>Shows the localised text of key <paramref name="str"/> used as a format for <paramref name="objs"/>.</summary>
+    public static void SetText(Text? text, string? str, params object?[]? objs)
+    {
+        if (Exists(text))
+            text.Value = RefLanguage.GetValueParam(str, objs);
+    }
+
+    /// <summary>Shows the number in the general format of the current culture.</summary>
+    public static void SetText(Text? text, float str)
+    {
+        if (Exists(text))
+            text.Value = str.ToString(CultureInfo.CurrentCulture);
+    }
+
+    /// <summary>Shows the date as year-month-day without leading zeros.</summary>
+    public static void SetText(Text? text, DateTime str)
+    {
+        if (Exists(text))
+            text.Value = string.Format(CultureInfo.InvariantCulture, "{0}-{1}-{2}", str.Year, str.Month, str.Day);
+    }
+
+    /// <summary>Gives the image the sprite (none when it cannot be loaded) and, if asked, the sprite's natural size.</summary>
+    public static void SetSprite(Image? image, string spriteName, string atlasName, bool setNative)
+    {
+        if (!Exists(image))
+            return;
+        image.Sprite = GetSpriteLogged(spriteName, atlasName);
+        if (setNative)
+            image.SetNativeSize();
+    }
+
     public static void SetSprite(SpriteRenderer? renderer, string spriteName, string atlasName)
     {
-        if (renderer is null)
+        if (!Exists(renderer))
             return;
         renderer.Sprite = GetSpriteLogged(spriteName, atlasName);
     }
@@ -86,11 +127,42 @@ public static class Util
             go.Transform.LocalEulerAngles = go.Transform.LocalEulerAngles with { Z = angle };
     }
 
+    /// <summary>Keeps the colour of an image or text and sets its alpha.</summary>
+    public static void SetAlpha(Graphic? graphic, float a)
+    {
+        if (Exists(graphic))
+            graphic.Color = graphic.Color with { A = a };
+    }
+
+    /// <summary>Keeps the alpha of an image or text and takes red, green and blue from <paramref name="color"/>.</summary>
+    public static void SetRGB(Graphic? graphic, Color color)
+    {
+        if (Exists(graphic))
+            graphic.Color = color with { A = graphic.Color.A };
+    }
+
+    /// <summary>Adds the callback to the relay's entry for that event type, creating the entry when there is none.</summary>
+    public static void AddListener(PointerRelay? relay, PointerEventKind type, Action<PointerEventData> callback)
+    {
+        if (Exists(relay))
+            relay.AddListener(type, callback);
+    }
+
+    /// <summary>Removes the callback from every entry of that event type.</summary>
+    public static void RemoveListener(PointerRelay? relay, PointerEventKind type, Action<PointerEventData> callback)
+    {
+        if (Exists(relay))
+            relay.RemoveListener(type, callback);
+    }
+
     public static void SetScale(SceneObject? go, float scale)
     {
         if (go is not null)
             go.Transform.LocalScale = new System.Numerics.Vector3(scale);
     }
+
+    /// <summary>A component that was destroyed counts as missing, like one that was never set.</summary>
+    private static bool Exists([NotNullWhen(true)] Component? component) => component is not null && component.IsAlive;
 
     private static Sprite? GetSpriteLogged(string spriteName, string atlasName)
     {

@@ -107,7 +107,7 @@ public class LocalAssetMgr : Singleton<LocalAssetMgr>
             return;
         }
         if (EditorFile(name, ".png") is { } file)
-            TryIo("CreatPng", file, () => File.WriteAllBytes(file, PngFile.Encode(texture)));
+            TryIo("CreatPng", file, () => File.WriteAllBytes(file, Png.Encode(texture)));
     }
 
     /// <summary>Passes the first line of filePath/name.dp to the callback, or none when it is empty or cannot be read.</summary>
@@ -135,7 +135,7 @@ public class LocalAssetMgr : Singleton<LocalAssetMgr>
         {
             TryIo("LoadPng", file, () =>
             {
-                texture = PngFile.Decode(File.ReadAllBytes(file));
+                texture = Png.Decode(File.ReadAllBytes(file));
                 texture.Name = name;
             });
         }

@@ -1,0 +1,13 @@
+using Gridlight.Engine.Rendering;
+using Gridlight.Tools;
+
+// Writes the game's drawn sprites: dotnet run --project tools/SpriteGen [resource folder]
+var root = args.Length > 0 ? args[0] : Path.Combine("src", "Gridlight", "Resources");
+foreach (var (path, texture) in IconArt.All())
+{
+    var file = Path.Combine(root, path.Replace('/', Path.DirectorySeparatorChar) + ".png");
+    Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+    var png = Png.Encode(texture);
+    File.WriteAllBytes(file, png);
+    Console.WriteLine(file + " " + png.Length + " bytes");
+}
