@@ -19,7 +19,7 @@ namespace Gridlight.Engine.Raylib.UI;
 /// </summary>
 internal sealed class CanvasRenderer
 {
-    /// <summary>Canvas units per sprite texel at 100 texels per unit (border sizes of sliced sprites).</summary>
+    /// <summary>Sprite texels per unit at which a sliced border is as many canvas units wide as it has texels.</summary>
     private const float ReferencePixelsPerUnit = 100f;
     private const float BoldOffset = 0.045f;
     private const float ItalicSlant = 0.2f;
