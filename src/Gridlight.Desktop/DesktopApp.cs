@@ -5,6 +5,7 @@ using Gridlight.Engine.Diagnostics;
 using Gridlight.Engine.Hosting;
 using Gridlight.Engine.Raylib;
 using Gridlight.Engine.Raylib.Audio;
+using Gridlight.Engine.Raylib.Input;
 
 namespace Gridlight.Desktop;
 
@@ -74,7 +75,7 @@ internal static class DesktopApp
         {
             DataDirectory = dataDir,
         };
-        using var host = new GameHost(runtime, graphics);
+        using var host = new GameHost(runtime, graphics, new RaylibInputSource());
         if (!GridlightGame.Boot(host, options.Scene))
             return 1;
         using var stop = new StopSignal();

@@ -2,6 +2,7 @@ using Gridlight.Engine.Diagnostics;
 using Gridlight.Engine.Hosting;
 using Gridlight.Engine.Raylib.Rendering;
 using Gridlight.Engine.Raylib.Text;
+using Gridlight.Engine.Raylib.UI;
 using Gridlight.Engine.Rendering;
 using Gridlight.Engine.UI;
 using static Raylib_cs.Raylib;
@@ -17,7 +18,9 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IBlitDevice, IDispos
     private readonly RaylibFont _font;
     private readonly SceneRenderer _scene;
     private readonly GpuBlitter _blitter;
+    private readonly CanvasRenderer _canvases;
     private string? _pendingScreenshot;
+    private int _fontVersion = -1;
 
     /// <summary>Call after the window is open. <paramref name="fontSetting"/> names a font file to use instead of the system one.</summary>
     public RaylibGraphicsDevice(string? fontSetting = null)
@@ -26,6 +29,7 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IBlitDevice, IDispos
         _font = new RaylibFont(FontLocator.FindPrimary(fontSetting ?? Environment.GetEnvironmentVariable(FontLocator.OverrideVariable)));
         _scene = new SceneRenderer(_textures, _font);
         _scene.Init();
+        _canvases = new CanvasRenderer(_textures, _font);
         _blitter = new GpuBlitter(_textures, static (path, extension) => EngineRuntime.Current.Resources.FileFor(path, extension));
     }
 
@@ -42,11 +46,19 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IBlitDevice, IDispos
         runtime.ScreenWidth = width;
         runtime.ScreenHeight = height;
         _font.Refresh();
-        UISystem.For(runtime).FontMetrics = _font;
+        var ui = UISystem.For(runtime);
+        ui.FontMetrics = _font;
+        if (_font.Version != _fontVersion)
+        {
+            // Texts laid out before the atlas had their glyphs measured them as missing.
+            _fontVersion = _font.Version;
+            ui.FontMetricsChanged();
+        }
         var world = RenderWorld.Of(runtime);
         BeginDrawing();
         ClearBackground(SceneRenderer.ClearColorOf(world));
         _scene.Draw(world, width, height);
+        _canvases.Draw(ui, Camera.Main ?? _scene.FirstCamera, width, height);
         if (_pendingScreenshot is { } path)
         {
             _pendingScreenshot = null;

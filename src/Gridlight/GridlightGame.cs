@@ -17,6 +17,7 @@ public static class GridlightGame
     {
         ComponentRegistry.Register(typeof(GridlightGame).Assembly);
         SingletonLifetime.ResetAll();
+        UISprites.Register(host.Runtime);
         return host.Runtime.SceneManager.LoadNow(scene);
     }
 }

@@ -29,6 +29,9 @@ internal sealed class SceneRenderer : IDisposable
         _font = font;
     }
 
+    /// <summary>The camera drawn first in the last frame, or none.</summary>
+    public Camera? FirstCamera => _cameras.Count > 0 ? _cameras[0] : null;
+
     /// <summary>Draw calls of the last frame's meshes.</summary>
     public int MeshDrawCalls => _batcher.DrawCalls;
 

@@ -42,6 +42,9 @@ public sealed class RaylibFont : IFontMetrics, IDisposable
         Log.Info(_ownsPrimary ? "Font: " + _primaryPath : "Font: built-in (no TrueType font found)");
     }
 
+    /// <summary>Changes whenever the atlas is rebuilt (glyph measurements may have changed).</summary>
+    public int Version { get; private set; }
+
     /// <summary>True when a TrueType file is in use (not the small built-in bitmap font).</summary>
     public bool IsTrueType => _ownsPrimary;
 
@@ -63,6 +66,7 @@ public sealed class RaylibFont : IFontMetrics, IDisposable
         if (!_dirty)
             return;
         _dirty = false;
+        Version++;
         Unload();
         var codepoints = _wanted.ToArray();
         Array.Sort(codepoints);
@@ -128,6 +132,32 @@ public sealed class RaylibFont : IFontMetrics, IDisposable
                 source.Height * scale);
             DrawTexturePro(font.Texture, source, dest, Vector2.Zero, 0f, tint);
         }
+    }
+
+    /// <summary>
+    /// Where a codepoint's picture lies in the atlas (<paramref name="source"/>, texels, y down, padding
+    /// included) and where its top-left sits relative to the pen and the top of the line, in atlas
+    /// pixels (multiply by size / <see cref="AtlasSize"/>); false for blanks and missing glyphs.
+    /// </summary>
+    public bool TryGetGlyphQuad(int codepoint, out Texture2D texture, out Rectangle source, out Vector2 offset, out float baseSize)
+    {
+        texture = default;
+        source = default;
+        offset = default;
+        baseSize = AtlasSize;
+        if (codepoint <= 32 || !TryGlyph(codepoint, out var font, out var glyph))
+            return false;
+        unsafe
+        {
+            var info = font.Glyphs[glyph];
+            var rec = font.Recs[glyph];
+            var pad = font.GlyphPadding;
+            texture = font.Texture;
+            source = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
+            offset = new Vector2(info.OffsetX - pad, info.OffsetY - pad);
+            baseSize = font.BaseSize;
+        }
+        return true;
     }
 
     /// <summary>The codepoint at <paramref name="index"/> (surrogate pairs joined) and how many chars it takes.</summary>

@@ -8,4 +8,7 @@ public enum FillMethod
 
     /// <summary>From the bottom edge (origin 0) or the top edge (origin 1).</summary>
     Vertical,
+
+    /// <summary>A sweep around the centre starting at the bottom (origin 0), right (1), top (2) or left (3).</summary>
+    Radial360,
 }

@@ -18,8 +18,11 @@ public sealed class Image : Graphic, ILayoutElement
 
     public FillMethod FillMethod { get; set; } = FillMethod.Horizontal;
 
-    /// <summary>Edge the fill grows from: 0 left or bottom, 1 right or top.</summary>
+    /// <summary>Edge the fill grows from: 0 left or bottom, 1 right or top; for a radial fill 0 bottom, 1 right, 2 top, 3 left.</summary>
     public int FillOrigin { get; set; }
+
+    /// <summary>Direction of a radial fill's sweep.</summary>
+    public bool FillClockwise { get; set; } = true;
 
     /// <summary>Part drawn when filled, from 0 (nothing) to 1 (all).</summary>
     public float FillAmount
@@ -60,7 +63,8 @@ public sealed class Image : Graphic, ILayoutElement
 
     /// <summary>
     /// The part of the element's own rectangle to draw and its texture coordinates; false when nothing
-    /// is drawn (fill amount 0). Sliced images get the whole rectangle: the renderer applies the border.
+    /// is drawn (fill amount 0). Sliced and radially filled images get the whole rectangle: the renderer
+    /// applies the border or the sweep.
     /// </summary>
     public bool GetDrawRegion(out Rect local, out Rect uv)
     {
@@ -71,6 +75,8 @@ public sealed class Image : Graphic, ILayoutElement
         var f = _fillAmount;
         if (f <= 0f)
             return false;
+        if (FillMethod == FillMethod.Radial360)
+            return true;
         var fromEnd = FillOrigin == 1;
         if (FillMethod == FillMethod.Horizontal)
         {

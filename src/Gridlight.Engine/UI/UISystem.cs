@@ -50,6 +50,9 @@ public sealed class UISystem : IFrameSystem
 
     internal int MetricsVersion { get; private set; }
 
+    /// <summary>Tells the texts that the font's measurements changed (new glyphs loaded): they lay out again.</summary>
+    public void FontMetricsChanged() => MetricsVersion++;
+
     public void RunFrame() => Refresh();
 
     /// <summary>Runs layout and rebuilds the drawing lists now.</summary>

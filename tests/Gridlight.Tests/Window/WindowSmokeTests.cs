@@ -54,6 +54,20 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [WindowFact]
+    public void TheBottomPanelKeepsItsProportionsInALargerWindow()
+    {
+        var small = PanelSize(Shoot(540, 960));
+        var large = PanelSize(Shoot(1080, 1920));
+
+        // The overlay is 750 units wide at any size: the panel spans most of the width and about a quarter of it in height.
+        Assert.InRange(small.Width / 540.0, 0.85, 0.95);
+        Assert.InRange(small.Height / 540.0, 0.22, 0.28);
+        Assert.Equal(small.Width / 540.0, large.Width / 1080.0, 0.01);
+        Assert.Equal(small.Height / 540.0, large.Height / 1080.0, 0.01);
+        Assert.Equal(small.Height / small.Width, large.Height / large.Width, 0.02);
+    }
+
+    [WindowFact]
     public void ThingsAreDrawnWhereTheCameraSaysTheyAre()
     {
         var shot = Shoot(540, 960);
@@ -83,6 +97,31 @@ public sealed class WindowSmokeTests : IDisposable
         var lines = errors.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         Assert.Equal("No display found (DISPLAY is not set). Run with --headless, or under a display server such as xvfb-run.", Assert.Single(lines));
         Assert.DoesNotContain("   at ", output + errors);
+    }
+
+    /// <summary>
+    /// The showcase's cream bottom panel measured in pixels: its height along a column in its left
+    /// margin (12 units in from its edge), its width along a row just above its bottom edge.
+    /// </summary>
+    private static (double Width, double Height) PanelSize(PngPicture shot)
+    {
+        var unit = shot.Width / 750.0;
+        var column = (int)(36 * unit);
+        var row = shot.Height - 1 - (int)(32 * unit);
+        return (LongestRun(shot, 0, row, 1, 0), LongestRun(shot, column, 0, 0, 1));
+    }
+
+    private static int LongestRun(PngPicture shot, int x, int y, int dx, int dy)
+    {
+        int best = 0, run = 0;
+        for (; x < shot.Width && y < shot.Height; x += dx, y += dy)
+        {
+            var p = shot[x, y];
+            var cream = Math.Abs(p.R - 255) <= 6 && Math.Abs(p.G - 248) <= 6 && Math.Abs(p.B - 238) <= 6;
+            run = cream ? run + 1 : 0;
+            best = Math.Max(best, run);
+        }
+        return best;
     }
 
     private PngPicture Shoot(int width, int height)

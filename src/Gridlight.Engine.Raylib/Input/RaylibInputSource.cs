@@ -1,0 +1,36 @@
+using System.Numerics;
+using Gridlight.Engine.Hosting;
+using Gridlight.Engine.Input;
+using static Raylib_cs.Raylib;
+using RlMouse = Raylib_cs.MouseButton;
+
+namespace Gridlight.Engine.Raylib.Input;
+
+/// <summary>
+/// Reads the window's mouse and keyboard once per frame into the engine's <see cref="InputState"/>:
+/// the mouse as <see cref="PointerMapper"/> describes (left button = touch 0, right button = a
+/// separate drag source, wheel = "Mouse ScrollWheel"), and every engine <see cref="Key"/>.
+/// </summary>
+public sealed class RaylibInputSource : IInputSource
+{
+    private static readonly Key[] Keys = Enum.GetValues<Key>();
+    private readonly PointerMapper _mouse = new();
+
+    public void Poll(EngineRuntime runtime)
+    {
+        var state = InputState.For(runtime);
+        var p = GetMousePosition();
+        var frame = new MouseFrame(
+            new Vector2(p.X, GetScreenHeight() - p.Y),
+            IsMouseButtonDown(RlMouse.Left),
+            IsMouseButtonDown(RlMouse.Right),
+            IsMouseButtonDown(RlMouse.Middle),
+            GetMouseWheelMove());
+        _mouse.Apply(frame, state);
+        foreach (var key in Keys)
+        {
+            if (key != Key.None)
+                state.SetKey(key, IsKeyDown(KeyMap.ToRaylib(key)));
+        }
+    }
+}

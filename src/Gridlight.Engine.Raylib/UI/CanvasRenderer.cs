@@ -1,0 +1,287 @@
+using System.Numerics;
+using Gridlight.Engine.Raylib.Rendering;
+using Gridlight.Engine.Raylib.Text;
+using Gridlight.Engine.Rendering;
+using Gridlight.Engine.UI;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+using RlTexture = Raylib_cs.Texture2D;
+using UIImage = Gridlight.Engine.UI.Image;
+using UIText = Gridlight.Engine.UI.Text;
+
+namespace Gridlight.Engine.Raylib.UI;
+
+/// <summary>
+/// Draws the canvases over the 3D picture: world-space canvases first, their rectangles projected
+/// through the camera where they stand, then the screen overlays in sort order. Inside a canvas the
+/// graphics go in its drawing order, each shadow just under its graphic. Every vertex goes through one
+/// matrix from the element's own space to window pixels, so turned and scaled elements come out right.
+/// </summary>
+internal sealed class CanvasRenderer
+{
+    /// <summary>Sprite texels per unit at which a sliced border is as many canvas units wide as it has texels.</summary>
+    private const float ReferencePixelsPerUnit = 100f;
+    private const float BoldOffset = 0.045f;
+    private const float ItalicSlant = 0.2f;
+
+    private readonly GpuTextures _textures;
+    private readonly RaylibFont _font;
+    private readonly Vector2[] _outline = new Vector2[FillGeometry.MaxRadialPoints];
+    private readonly float[] _xs = new float[4];
+    private readonly float[] _ys = new float[4];
+    private readonly float[] _us = new float[4];
+    private readonly float[] _vs = new float[4];
+    private Matrix4x4 _toPixels;
+    private Vector2 _offset;
+    private float _height;
+    private uint _texture;
+    private bool _clipOn;
+    private Rect _clip;
+
+    public CanvasRenderer(GpuTextures textures, RaylibFont font)
+    {
+        _textures = textures;
+        _font = font;
+    }
+
+    /// <summary>Draws every enabled canvas; <paramref name="camera"/> places the world-space ones (none: they are skipped).</summary>
+    public void Draw(UISystem ui, Camera? camera, int width, int height)
+    {
+        var canvases = ui.Canvases;
+        if (canvases.Count == 0 || width <= 0 || height <= 0)
+            return;
+        _height = height;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        if (camera is not null)
+        {
+            var viewToPixels = camera.ViewMatrix * camera.ProjectionMatrix((float)width / height) * NdcToPixels(width, height);
+            for (var i = 0; i < canvases.Count; i++)
+            {
+                if (canvases[i].RenderMode == CanvasRenderMode.WorldSpace)
+                    DrawCanvas(canvases[i], viewToPixels, world: true);
+            }
+        }
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            if (canvases[i].RenderMode == CanvasRenderMode.ScreenOverlay)
+                DrawCanvas(canvases[i], default, world: false);
+        }
+        SetClip(false, default);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Clip space (after the camera's projection) to window pixels, origin bottom-left.</summary>
+    private static Matrix4x4 NdcToPixels(int width, int height) => new(
+        width * 0.5f, 0, 0, 0,
+        0, height * 0.5f, 0, 0,
+        0, 0, 1, 0,
+        width * 0.5f, height * 0.5f, 0, 1);
+
+    private void DrawCanvas(Canvas canvas, in Matrix4x4 viewToPixels, bool world)
+    {
+        var list = canvas.Drawables;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var g = list[i];
+            if (!g.IsActiveAndEnabled)
+                continue;
+            if (world)
+            {
+                _toPixels = g.Transform.LocalToWorld * viewToPixels;
+                if (!InFrontOfCamera(g.RectTransform.Rect))
+                    continue;
+                SetClip(false, default);
+            }
+            else
+            {
+                if (!g.RectTransform.TryGetLocalToScreen(out _toPixels))
+                    continue;
+                SetClip(g.HasClip, g.ClipRect);
+            }
+            if (g.Shadow is { IsActiveAndEnabled: true } shadow)
+            {
+                _offset = shadow.EffectDistance;
+                DrawGraphic(g, SceneRenderer.ToRl(shadow.DrawColorFor(g)), isShadow: true);
+            }
+            _offset = Vector2.Zero;
+            DrawGraphic(g, SceneRenderer.ToRl(g.DrawColor), isShadow: false);
+        }
+    }
+
+    private bool InFrontOfCamera(Rect r)
+    {
+        const float MinW = 1e-3f;
+        return W(r.X, r.Y) > MinW && W(r.XMax, r.Y) > MinW && W(r.X, r.YMax) > MinW && W(r.XMax, r.YMax) > MinW;
+    }
+
+    private float W(float x, float y) => x * _toPixels.M14 + y * _toPixels.M24 + _toPixels.M44;
+
+    private void DrawGraphic(Graphic g, RlColor color, bool isShadow)
+    {
+        switch (g)
+        {
+            case UIImage image when color.A > 0:
+                DrawImage(image, color);
+                break;
+            case UIText text:
+                DrawText(text, color, isShadow);
+                break;
+        }
+    }
+
+    private void DrawImage(UIImage image, RlColor color)
+    {
+        if (!image.GetDrawRegion(out var r, out var uv))
+            return;
+        var sprite = image.Sprite;
+        var texture = _textures.Get(sprite?.Texture);
+        _texture = texture.Id;
+        if (image.Type == ImageType.Filled && image.FillMethod == FillMethod.Radial360)
+            DrawRadial(image, r, uv, color);
+        else if (image.Type != ImageType.Simple && sprite is not null && sprite.Border != Vector4.Zero)
+            DrawSliced(sprite, texture, image.RectTransform.Rect, image.SpriteUV, r, color);
+        else
+            Quad(r.X, r.Y, r.XMax, r.YMax, uv.X, uv.Y, uv.XMax, uv.YMax, color);
+    }
+
+    /// <summary>Nine slices over <paramref name="r"/>, cut to <paramref name="visible"/> (a bar filled part-way keeps its rounded start).</summary>
+    private void DrawSliced(Sprite sprite, RlTexture texture, Rect r, Rect uv, Rect visible, RlColor color)
+    {
+        var b = sprite.Border;
+        var k = ReferencePixelsPerUnit / sprite.PixelsPerUnit;
+        FillGeometry.Slices(r.X, r.XMax, b.X * k, b.Z * k, _xs);
+        FillGeometry.Slices(r.Y, r.YMax, b.Y * k, b.W * k, _ys);
+        float tw = texture.Width, th = texture.Height;
+        _us[0] = uv.X;
+        _us[1] = uv.X + b.X / tw;
+        _us[2] = uv.XMax - b.Z / tw;
+        _us[3] = uv.XMax;
+        _vs[0] = uv.Y;
+        _vs[1] = uv.Y + b.Y / th;
+        _vs[2] = uv.YMax - b.W / th;
+        _vs[3] = uv.YMax;
+        for (var row = 0; row < 3; row++)
+        {
+            float y0 = _ys[row], y1 = _ys[row + 1];
+            var cy0 = MathF.Max(y0, visible.Y);
+            var cy1 = MathF.Min(y1, visible.YMax);
+            if (cy1 <= cy0)
+                continue;
+            var v0 = Lerp(_vs[row], _vs[row + 1], y0, y1, cy0);
+            var v1 = Lerp(_vs[row], _vs[row + 1], y0, y1, cy1);
+            for (var col = 0; col < 3; col++)
+            {
+                float x0 = _xs[col], x1 = _xs[col + 1];
+                var cx0 = MathF.Max(x0, visible.X);
+                var cx1 = MathF.Min(x1, visible.XMax);
+                if (cx1 <= cx0)
+                    continue;
+                Quad(cx0, cy0, cx1, cy1, Lerp(_us[col], _us[col + 1], x0, x1, cx0), v0, Lerp(_us[col], _us[col + 1], x0, x1, cx1), v1, color);
+            }
+        }
+    }
+
+    /// <summary>The texture coordinate at <paramref name="at"/> between <paramref name="from"/> and <paramref name="to"/>.</summary>
+    private static float Lerp(float u0, float u1, float from, float to, float at) =>
+        to > from ? u0 + (u1 - u0) * ((at - from) / (to - from)) : u0;
+
+    private void DrawRadial(UIImage image, Rect r, Rect uv, RlColor color)
+    {
+        var n = FillGeometry.RadialOutline(image.FillAmount, image.FillOrigin, image.FillClockwise, _outline);
+        if (n < 2)
+            return;
+        var centre = r.Center;
+        var half = r.Size * 0.5f;
+        var uvCentre = uv.Center;
+        var uvHalf = uv.Size * 0.5f;
+        Rlgl.SetTexture(_texture);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        // Each triangle is a quad with its last corner doubled: the batch stays in one mode and texture.
+        for (var i = 0; i + 1 < n; i++)
+        {
+            var a = _outline[i];
+            var b = _outline[i + 1];
+            Vertex(centre.X, centre.Y, uvCentre.X, uvCentre.Y);
+            Vertex(centre.X + a.X * half.X, centre.Y + a.Y * half.Y, uvCentre.X + a.X * uvHalf.X, uvCentre.Y + a.Y * uvHalf.Y);
+            Vertex(centre.X + b.X * half.X, centre.Y + b.Y * half.Y, uvCentre.X + b.X * uvHalf.X, uvCentre.Y + b.Y * uvHalf.Y);
+            Vertex(centre.X + b.X * half.X, centre.Y + b.Y * half.Y, uvCentre.X + b.X * uvHalf.X, uvCentre.Y + b.Y * uvHalf.Y);
+        }
+        Rlgl.End();
+    }
+
+    private void DrawText(UIText text, RlColor shadowColor, bool isShadow)
+    {
+        var glyphs = text.Layout.Glyphs;
+        for (var i = 0; i < glyphs.Count; i++)
+        {
+            var g = glyphs[i];
+            var color = isShadow ? shadowColor : SceneRenderer.ToRl(text.DrawColorOf(g));
+            if (color.A == 0 || !_font.TryGetGlyphQuad(g.Codepoint, out var atlas, out var src, out var offset, out var baseSize))
+                continue;
+            _texture = atlas.Id;
+            var k = g.FontSize / baseSize;
+            var x0 = g.X + offset.X * k;
+            var top = g.Baseline + _font.GetAscent(g.FontSize) - offset.Y * k;
+            var x1 = x0 + src.Width * k;
+            var bottom = top - src.Height * k;
+            float aw = atlas.Width, ah = atlas.Height;
+            // The atlas is stored top row first: v grows downwards in it.
+            var u0 = src.X / aw;
+            var u1 = (src.X + src.Width) / aw;
+            var vTop = src.Y / ah;
+            var vBottom = (src.Y + src.Height) / ah;
+            var slant = g.Italic ? ItalicSlant : 0f;
+            Quad(x0, bottom, x1, top, u0, vBottom, u1, vTop, color, slant, g.Baseline);
+            if (g.Bold)
+            {
+                var dx = g.FontSize * BoldOffset;
+                Quad(x0 + dx, bottom, x1 + dx, top, u0, vBottom, u1, vTop, color, slant, g.Baseline);
+            }
+        }
+    }
+
+    /// <summary>A rectangle in the element's space (y up) with its texture corners; <paramref name="slant"/> leans it right above <paramref name="slantBase"/>.</summary>
+    private void Quad(float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1, RlColor color, float slant = 0f, float slantBase = 0f)
+    {
+        var lean0 = slant * (y0 - slantBase);
+        var lean1 = slant * (y1 - slantBase);
+        Rlgl.SetTexture(_texture);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Vertex(x0 + lean1, y1, u0, v1);
+        Vertex(x0 + lean0, y0, u0, v0);
+        Vertex(x1 + lean0, y0, u1, v0);
+        Vertex(x1 + lean1, y1, u1, v1);
+        Rlgl.End();
+    }
+
+    private void Vertex(float x, float y, float u, float v)
+    {
+        var p = Vector4.Transform(new Vector4(x + _offset.X, y + _offset.Y, 0f, 1f), _toPixels);
+        var w = p.W;
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(p.X / w, _height - p.Y / w);
+    }
+
+    private void SetClip(bool on, Rect clip)
+    {
+        if (on == _clipOn && (!on || clip == _clip))
+            return;
+        Rlgl.DrawRenderBatchActive();
+        _clipOn = on;
+        _clip = clip;
+        if (!on)
+        {
+            Rlgl.DisableScissorTest();
+            return;
+        }
+        // Scissor boxes are in framebuffer pixels from the bottom-left, like the clip rectangle.
+        var x0 = (int)MathF.Floor(clip.X);
+        var y0 = (int)MathF.Floor(clip.Y);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x0, y0, Math.Max(0, (int)MathF.Ceiling(clip.XMax) - x0), Math.Max(0, (int)MathF.Ceiling(clip.YMax) - y0));
+    }
+}

@@ -1,0 +1,112 @@
+using System.Numerics;
+using Gridlight.Engine.Hosting;
+using Gridlight.Engine.Input;
+using Gridlight.Engine.Raylib.Input;
+using Gridlight.Engine.Storage;
+using Gridlight.Engine.UI;
+using KeyboardKey = Raylib_cs.KeyboardKey;
+using Key = Gridlight.Engine.Input.Key;
+using MouseButton = Gridlight.Engine.Input.MouseButton;
+
+namespace Gridlight.Tests.Desktop;
+
+public sealed class WindowInputTests : IDisposable
+{
+    private readonly HeadlessHost _host = new(GridlightGame.ResourceRoot, PreferenceStore.InMemory());
+    private readonly PointerMapper _mapper = new();
+    private readonly List<(TouchPhase Phase, Vector2 Position)> _seen = [];
+
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void The_left_button_is_touch_zero_from_press_through_drag_to_release()
+    {
+        Frame(new MouseFrame(new(100, 200), true, false, false, 0));
+        Frame(new MouseFrame(new(130, 240), true, false, false, 0));
+        Frame(new MouseFrame(new(130, 240), true, false, false, 0));
+        Frame(new MouseFrame(new(150, 260), false, false, false, 0));
+        Frame(new MouseFrame(new(150, 260), false, false, false, 0));
+
+        Assert.Equal(
+            [(TouchPhase.Began, new(100, 200)), (TouchPhase.Moved, new(130, 240)), (TouchPhase.Stationary, new(130, 240)), (TouchPhase.Ended, new(150, 260))],
+            _seen);
+    }
+
+    [Fact]
+    public void A_left_press_clicks_a_button_under_it()
+    {
+        _host.Runtime.ScreenWidth = 750;
+        _host.Runtime.ScreenHeight = 1334;
+        var canvas = new Engine.Scene.SceneObject("Canvas").AddComponent<Canvas>();
+        var obj = new Engine.Scene.SceneObject("Button");
+        obj.Transform.SetParent(canvas.Transform, false);
+        obj.AddComponent<RectTransform>().SizeDelta = new Vector2(200, 100);
+        obj.AddComponent<Image>();
+        var clicks = 0;
+        obj.AddComponent<Button>().OnClick.AddListener(() => clicks++);
+
+        Frame(new MouseFrame(new(375, 667), true, false, false, 0));
+        Frame(new MouseFrame(new(380, 660), false, false, false, 0));
+
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void A_right_drag_is_a_mouse_button_and_not_a_touch()
+    {
+        var state = InputState.For(_host.Runtime);
+        Frame(new MouseFrame(new(10, 10), false, true, false, 0));
+        Assert.True(state.WasButtonPressed(MouseButton.Right));
+        Frame(new MouseFrame(new(40, 25), false, true, false, 0));
+
+        Assert.True(state.IsButtonHeld(MouseButton.Right));
+        Assert.Equal(new Vector2(30, 15), state.MouseDelta);
+        Assert.Empty(state.Touches);
+        Frame(new MouseFrame(new(40, 25), false, false, false, 0));
+        Assert.True(state.WasButtonReleased(MouseButton.Right));
+    }
+
+    [Theory]
+    [InlineData(1f, 0.1f)]
+    [InlineData(-3f, -0.3f)]
+    public void Wheel_notches_feed_the_scroll_wheel_axis(float notches, float axis)
+    {
+        Frame(new MouseFrame(Vector2.Zero, false, false, false, notches));
+
+        Assert.Equal(axis, Input.GetAxis(Input.ScrollWheelAxis), 5);
+    }
+
+    [Theory]
+    [InlineData(Key.W, KeyboardKey.W)]
+    [InlineData(Key.A, KeyboardKey.A)]
+    [InlineData(Key.S, KeyboardKey.S)]
+    [InlineData(Key.D, KeyboardKey.D)]
+    [InlineData(Key.Up, KeyboardKey.Up)]
+    [InlineData(Key.Left, KeyboardKey.Left)]
+    [InlineData(Key.Escape, KeyboardKey.Escape)]
+    [InlineData(Key.Digit7, KeyboardKey.Seven)]
+    [InlineData(Key.F1, KeyboardKey.F1)]
+    [InlineData(Key.F12, KeyboardKey.F12)]
+    [InlineData(Key.None, KeyboardKey.Null)]
+    public void Engine_keys_read_the_matching_window_key(Key key, KeyboardKey expected) =>
+        Assert.Equal(expected, KeyMap.ToRaylib(key));
+
+    [Fact]
+    public void Every_engine_key_but_none_has_a_window_key() =>
+        Assert.All(Enum.GetValues<Key>().Where(k => k != Key.None), k => Assert.NotEqual(KeyboardKey.Null, KeyMap.ToRaylib(k)));
+
+    private void Frame(MouseFrame mouse)
+    {
+        var state = InputState.For(_host.Runtime);
+        void Feed(int _)
+        {
+            _mapper.Apply(mouse, state);
+            foreach (var t in state.Touches)
+                _seen.Add((t.Phase, t.Position));
+        }
+
+        _host.BeforeFrame += Feed;
+        _host.Step();
+        _host.BeforeFrame -= Feed;
+    }
+}
