@@ -12,8 +12,8 @@ public class AcNumMgr : Singleton<AcNumMgr>
             return num.ToString(CultureInfo.InvariantCulture);
         var k = Divide(ref num, Math.Pow(10, unitCount));
         if (k > 0)
-            return num.ToString("##.#", CultureInfo.InvariantCulture) + GetUnit(k);
-        return num.ToString(getFloat ? "#0.0" : "#0", CultureInfo.InvariantCulture);
+            return Format(num, "##.#") + GetUnit(k);
+        return Format(num, getFloat ? "#0.0" : "#0");
     }
 
     public static string ACNumToRound(double num, int unitCount)
@@ -21,7 +21,7 @@ public class AcNumMgr : Singleton<AcNumMgr>
         if (!double.IsFinite(num))
             return num.ToString(CultureInfo.InvariantCulture);
         var k = Divide(ref num, Math.Pow(10, unitCount));
-        return num.ToString("0", CultureInfo.InvariantCulture) + GetUnit(k);
+        return Format(num, "0") + GetUnit(k);
     }
 
     /// <summary>Only the suffix <paramref name="num"/> would get; here 1000 itself gets none (strictly greater).</summary>
@@ -42,6 +42,13 @@ public class AcNumMgr : Singleton<AcNumMgr>
         if (Units >= 1 && Units <= RefUnits.cacheMap.Count)
             return RefUnits.GetRef(Units - 1)?.Part ?? string.Empty;
         return string.Empty;
+    }
+
+    /// <summary>The number in <paramref name="format"/>; an amount that rounds to zero shows no minus sign ("0", not "-0").</summary>
+    private static string Format(double num, string format)
+    {
+        var text = num.ToString(format, CultureInfo.InvariantCulture);
+        return text.Length > 1 && text[0] == '-' && text.AsSpan(1).IndexOfAnyExcept('0', '.') < 0 ? text[1..] : text;
     }
 
     private static int Divide(ref double num, double limit)

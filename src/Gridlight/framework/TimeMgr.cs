@@ -21,7 +21,11 @@ public class TimeMgr : Singleton<TimeMgr>
         return (long)Math.Round(value, MidpointRounding.ToEven);
     }
 
-    public static string GetTimeDesc() => DateTime.Now.ToString(CultureInfo.GetCultureInfo("en-US"));
+    /// <summary>Local date and time as "M/d/yyyy h:mm:ss AM".</summary>
+    public static string GetTimeDesc() => GetTimeDesc(DateTime.Now);
+
+    // Newer ICU data put a narrow no-break space before AM/PM; the text keeps the plain blank.
+    internal static string GetTimeDesc(DateTime now) => now.ToString(CultureInfo.GetCultureInfo("en-US")).Replace('\u202F', ' ');
 
     private void OnTimeUpdate(object[] objs)
     {

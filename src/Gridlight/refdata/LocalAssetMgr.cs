@@ -110,21 +110,14 @@ public class LocalAssetMgr : Singleton<LocalAssetMgr>
             TryIo("CreatPng", file, () => File.WriteAllBytes(file, Png.Encode(texture)));
     }
 
-    /// <summary>Passes the first line of filePath/name.dp to the callback, or none when it is empty or cannot be read.</summary>
+    /// <summary>Passes the first line of filePath/name.dp to the callback, or none when the file is empty or cannot be read.</summary>
     public void LoadFile(string filePath, string name, Action<string?> callback)
     {
         string? line = null;
-        if (FileIn(filePath, name, ".dp") is { } file)
-        {
-            TryIo("LoadFile", file, () =>
-            {
-                using var reader = new StreamReader(file, Encoding.UTF8);
-                line = reader.ReadLine();
-            });
-            if (string.IsNullOrEmpty(line) && File.Exists(file))
-                Log.Error("line is null");
-        }
-        callback?.Invoke(string.IsNullOrEmpty(line) ? null : line);
+        var file = FileIn(filePath, name, ".dp");
+        if (file is not null && TryIo("LoadFile", file, () => line = FirstLine(file)) && line is null)
+            Log.Error("line is null");
+        callback?.Invoke(line);
     }
 
     /// <summary>Decodes the picture filePath/name (name with its extension) and passes it, or none, to the callback.</summary>
@@ -155,6 +148,12 @@ public class LocalAssetMgr : Singleton<LocalAssetMgr>
     }
 
     private static bool Exists(string path, string extension) => EngineRuntime.Current.Resources.Exists(path, extension);
+
+    private static string? FirstLine(string file)
+    {
+        using var reader = new StreamReader(file, Encoding.UTF8);
+        return reader.ReadLine();
+    }
 
     private static string LastSegment(string path) => path[(path.LastIndexOf('/') + 1)..];
 

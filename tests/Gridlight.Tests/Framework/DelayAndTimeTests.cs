@@ -85,4 +85,10 @@ public class DelayAndTimeTests : IDisposable
         var at = DateTime.UnixEpoch.AddMilliseconds(milliseconds);
         Assert.Equal(expected, TimeMgr.GetTimeStamp(seconds, at));
     }
+
+    [Theory]
+    [InlineData(2024, 6, 1, 15, 4, 5, "6/1/2024 3:04:05 PM")]
+    [InlineData(2031, 12, 24, 0, 30, 0, "12/24/2031 12:30:00 AM")]
+    public void The_time_text_is_the_plain_en_US_general_form(int y, int mo, int d, int h, int mi, int s, string expected) =>
+        Assert.Equal(expected, TimeMgr.GetTimeDesc(new DateTime(y, mo, d, h, mi, s)));
 }

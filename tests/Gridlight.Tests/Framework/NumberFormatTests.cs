@@ -35,6 +35,11 @@ public sealed class NumberFormatTests : IDisposable
     [InlineData(2.5, false, "3")]
     [InlineData(-5, false, "-5")]
     [InlineData(-5000, false, "-5000")]
+    [InlineData(-0.4, false, "0")]
+    [InlineData(-0.04, true, "0.0")]
+    [InlineData(-0.0, false, "0")]
+    [InlineData(-0.6, false, "-1")]
+    [InlineData(-0.06, true, "-0.1")]
     [InlineData(2.5e12, false, "2.5T")]
     [InlineData(7e15, false, "7")]
     public void ACNum_abbreviates_with_the_units_table(double num, bool getFloat, string expected) =>
@@ -53,6 +58,8 @@ public sealed class NumberFormatTests : IDisposable
     [InlineData(1499, "1K")]
     [InlineData(999.5, "1000")]
     [InlineData(12, "12")]
+    [InlineData(-0.4, "0")]
+    [InlineData(-2.5, "-3")]
     public void ACNumToRound_has_no_decimals(double num, string expected) => Assert.Equal(expected, AcNumMgr.ACNumToRound(num, 3));
 
     [Theory]

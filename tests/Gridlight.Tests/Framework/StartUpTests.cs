@@ -21,13 +21,17 @@ public class StartUpTests
     }
 
     [Fact]
-    public void A_start_up_object_that_already_carries_a_runner_keeps_it()
+    public void A_start_up_object_that_already_carries_a_runner_and_a_sound_manager_keeps_them()
     {
         using var game = new GameHarness(scene: "Scenes/Test/LaunchWithRunner");
         Assert.True(game.Booted);
         var runners = new List<CoDelegator>();
         Launch.Instance.SceneObject.GetComponents(runners);
         Assert.Single(runners);
+        var sounds = new List<SoundMgr>();
+        Launch.Instance.SceneObject.GetComponents(sounds);
+        Assert.Same(SoundMgr.Instance, Assert.Single(sounds));
+        Assert.Empty(game.Warnings);
     }
 
     [Fact]

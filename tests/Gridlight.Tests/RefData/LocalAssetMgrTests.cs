@@ -137,4 +137,14 @@ public sealed class LocalAssetMgrTests : IDisposable
         Assert.Contains("line is null", _log.Errors);
         Assert.Contains(_log.Errors, e => e.StartsWith("LoadPng failed for ", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void A_file_whose_first_line_is_blank_passes_that_blank_line()
+    {
+        Mgr.CreateOrOpenFile("blank", "\nsecond");
+        string? line = null;
+        Mgr.LoadFile(Mgr.EditorFilePath, "blank", l => line = l);
+        Assert.Equal("", line);
+        Assert.Empty(_log.Errors);
+    }
 }

@@ -34,9 +34,13 @@ public class TableParserTests : IDisposable
         var t = D2TableMgr.LoadTableByText("units", "t\nUnitsID\tPart\n0\tK\n  \n1\tM\tzz\n", 2, 3);
         Assert.Equal(2, t.Count);
         Assert.Equal("M", t["1"]["Part"]);
-        // The blank line is line 4, so the next bad row reports line 6.
+        // Row positions count rows only, so the row after the blank line is position 4 on file line 5.
+        D2TableMgr.LoadByTable(RefUnits.cacheMap, t);
+        Assert.Equal(4, RefUnits.cacheMap[1].line);
+        // The blank line is line 4, so the next bad line reports line 5; a lone carriage return counts the same.
         D2TableMgr.LoadTableByText("units", "t\nA\tB\tC\n0\tK\tx\n \nlonely\n", 2, 3);
-        Assert.Contains("这是一个空行,表:units , 行:5", _log.Errors);
+        D2TableMgr.LoadTableByText("crlf", "t\r\nA\tB\tC\r\n0\tK\tx\r\n\r\nlonely\r\n", 2, 3);
+        Assert.Equal(["这是一个空行,表:units , 行:5", "这是一个空行,表:crlf , 行:5"], _log.Errors);
     }
 
     [Theory]
