@@ -21,6 +21,13 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 
     public RaylibAudioDevice()
     {
+        // Probing a machine with no sound at all makes the sound library print a screen of ALSA
+        // errors; where there is clearly nothing to open, the game says so once and stays silent.
+        if (!SoundOutputMayExist())
+        {
+            Log.Warning("No audio device could be opened; the game plays without sound.");
+            return;
+        }
         // Raylib would print its own warning too; the game logs a single line.
         SetTraceLogLevel(TraceLogLevel.Error);
         InitAudioDevice();
@@ -28,6 +35,20 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         _ready = IsAudioDeviceReady();
         if (!_ready)
             Log.Warning("No audio device could be opened; the game plays without sound.");
+    }
+
+    /// <summary>False on Linux when there is neither a sound card nor a sound server to talk to.</summary>
+    internal static bool SoundOutputMayExist()
+    {
+        if (!OperatingSystem.IsLinux())
+            return true;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER")))
+            return true;
+        var runtimeDir = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        if (!string.IsNullOrEmpty(runtimeDir)
+            && (File.Exists(Path.Combine(runtimeDir, "pulse", "native")) || File.Exists(Path.Combine(runtimeDir, "pipewire-0"))))
+            return true;
+        return Directory.Exists("/dev/snd") && Directory.EnumerateFileSystemEntries("/dev/snd", "pcm*").Any();
     }
 
     /// <summary>True when sound is actually heard.</summary>
