@@ -5,26 +5,13 @@ namespace Gridlight.Tests.Desktop;
 /// <summary>Runs the built desktop executable as a separate process.</summary>
 public static class DesktopProcess
 {
-    /// <summary>The Desktop build of the same configuration as this test assembly.</summary>
-    public static string Assembly
-    {
-        get
-        {
-            var testDir = new DirectoryInfo(AppContext.BaseDirectory);
-            var framework = testDir.Name;
-            var configuration = testDir.Parent!.Name;
-            var dir = testDir;
-            while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Gridlight.sln")))
-                dir = dir.Parent;
-            if (dir is null)
-                throw new InvalidOperationException("The repository root (Gridlight.sln) was not found above " + AppContext.BaseDirectory);
-            return Path.Combine(dir.FullName, "src", "Gridlight.Desktop", "bin", configuration, framework, "Gridlight.Desktop.dll");
-        }
-    }
+    /// <summary>The desktop build copied next to this test assembly.</summary>
+    public static string Assembly => Path.Combine(AppContext.BaseDirectory, "Gridlight.Desktop.dll");
 
     public static (int ExitCode, string Stdout, string Stderr) Run(IEnumerable<string> args, IDictionary<string, string?>? env = null, int timeoutSeconds = 120)
     {
-        var info = new ProcessStartInfo("dotnet")
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        var info = new ProcessStartInfo(string.IsNullOrEmpty(dotnet) ? "dotnet" : dotnet)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -55,5 +42,10 @@ public static class DesktopProcess
         return (p.ExitCode, stdout.Result, stderr.Result);
     }
 
-    public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+    /// <summary>No display variables: the window cannot open.</summary>
+    public static readonly IDictionary<string, string?> WithoutDisplay = new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
+
+    public static bool HasDisplay =>
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 }

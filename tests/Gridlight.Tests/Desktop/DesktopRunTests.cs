@@ -52,17 +52,6 @@ public class DesktopRunTests
     }
 
     [Fact]
-    public void Without_a_display_the_window_says_so_in_one_line_and_exits_non_zero()
-    {
-        var (code, stdout, stderr) = DesktopProcess.Run(["--frames", "5", "--data-dir", NewDataDir()],
-            new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
-        Assert.NotEqual(0, code);
-        var line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.Contains("display", line, StringComparison.OrdinalIgnoreCase);
-        Assert.DoesNotContain("   at ", stdout + stderr);
-    }
-
-    [Fact]
     public void A_bad_flag_prints_the_usage_and_exits_with_code_2()
     {
         var (code, _, stderr) = DesktopProcess.Run(["--frames", "zero"]);

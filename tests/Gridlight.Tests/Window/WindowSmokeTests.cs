@@ -1,3 +1,4 @@
+using Gridlight.Tests.Desktop;
 using System.Numerics;
 using Gridlight.Engine.Hosting;
 using Gridlight.Engine.Rendering;
@@ -91,7 +92,7 @@ public sealed class WindowSmokeTests : IDisposable
     [Fact]
     public void WithoutADisplayTheWindowReportsOneLineAndFails()
     {
-        var (exit, output, errors) = DesktopProcess.Run(["--scene", "Scenes/Showcase", "--frames", "5", "--data-dir", _dir], withoutDisplay: true);
+        var (exit, output, errors) = DesktopProcess.Run(["--scene", "Scenes/Showcase", "--frames", "5", "--data-dir", _dir], DesktopProcess.WithoutDisplay);
 
         Assert.NotEqual(0, exit);
         var lines = errors.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
