@@ -27,12 +27,15 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     public static Color operator *(Color a, float k) => new(a.R * k, a.G * k, a.B * k, a.A * k);
 
     /// <summary>Parses "#RGB", "#RGBA", "#RRGGBB" or "#RRGGBBAA"; false for anything else.</summary>
-    public static bool TryParseHex(string? text, out Color color)
+    public static bool TryParseHex(string? text, out Color color) => TryParseHex(text.AsSpan(), out color);
+
+    /// <summary>The same for a span of text (no allocation).</summary>
+    public static bool TryParseHex(ReadOnlySpan<char> text, out Color color)
     {
         color = Clear;
-        if (string.IsNullOrEmpty(text) || text[0] != '#')
+        if (text.IsEmpty || text[0] != '#')
             return false;
-        var hex = text.AsSpan(1);
+        var hex = text[1..];
         if (hex.Length is 3 or 4)
         {
             Span<char> wide = stackalloc char[hex.Length * 2];

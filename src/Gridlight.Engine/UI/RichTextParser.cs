@@ -113,20 +113,7 @@ internal sealed class RichTextParser
     {
         color = default;
         if (v.Length > 0 && v[0] == '#')
-        {
-            var hex = v[1..];
-            if (hex.Length is 3 or 4)
-            {
-                Span<char> wide = stackalloc char[8];
-                for (var k = 0; k < hex.Length; k++)
-                {
-                    wide[2 * k] = hex[k];
-                    wide[2 * k + 1] = hex[k];
-                }
-                return TryHex(wide[..(hex.Length * 2)], out color);
-            }
-            return hex.Length is 6 or 8 && TryHex(hex, out color);
-        }
+            return Color.TryParseHex(v, out color);
         color = v switch
         {
             "white" => Color.White,
@@ -142,16 +129,5 @@ internal sealed class RichTextParser
             _ => Color.Clear,
         };
         return color != Color.Clear;
-    }
-
-    private static bool TryHex(ReadOnlySpan<char> hex, out Color color)
-    {
-        color = default;
-        if (!uint.TryParse(hex, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var v))
-            return false;
-        if (hex.Length == 6)
-            v = (v << 8) | 0xFF;
-        color = new Color(((v >> 24) & 0xFF) / 255f, ((v >> 16) & 0xFF) / 255f, ((v >> 8) & 0xFF) / 255f, (v & 0xFF) / 255f);
-        return true;
     }
 }
