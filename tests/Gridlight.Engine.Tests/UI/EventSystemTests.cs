@@ -224,6 +224,7 @@ public sealed class EventSystemTests : IDisposable
     [Theory]
     [InlineData(PointerEventKind.Down, true)]
     [InlineData(PointerEventKind.Click, true)]
+    [InlineData(PointerEventKind.Up, true)]
     [InlineData(PointerEventKind.Drag, false)]
     public void Execute_runs_the_handler_on_the_object_itself(PointerEventKind kind, bool handled)
     {
@@ -234,6 +235,24 @@ public sealed class EventSystemTests : IDisposable
         Assert.Equal(handled, EventSystem.Current.Execute(button.SceneObject, kind));
         Assert.Equal(kind == PointerEventKind.Click ? 1 : 0, clicks);
         Assert.Equal(kind == PointerEventKind.Down, button.IsPressed);
+    }
+
+    [Fact]
+    public void A_world_button_off_any_canvas_is_pressed_released_and_clicked_through_one_reused_record()
+    {
+        var obj = new SceneObject("UpgradePad") { Tag = "Button" };
+        var button = obj.AddComponent<Button>();
+        var clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        var data = new PointerEventData(EventSystem.Current);
+
+        Assert.True(EventSystem.Current.Execute(obj, PointerEventKind.Down, data));
+        Assert.True(button.IsPressed);
+        Assert.True(EventSystem.Current.Execute(obj, PointerEventKind.Up, data));
+        Assert.True(EventSystem.Current.Execute(obj, PointerEventKind.Click, data));
+
+        Assert.False(button.IsPressed);
+        Assert.Equal(1, clicks);
     }
 
     private static Button MakeButton(Component parent, string name, Vector2 position)
