@@ -179,6 +179,30 @@ public sealed class RectLayoutTests : IDisposable
         Assert.Equal(new Vector3(anchored + new Vector2(0, 667), 0), clone.Transform.LocalPosition);
     }
 
+    [Fact]
+    public void A_world_panel_turned_like_the_camera_reads_upright_and_does_not_take_presses()
+    {
+        var camera = new SceneObject("Camera").AddComponent<Rendering.Camera>();
+        camera.Transform.Position = new Vector3(3, 10, -8);
+        camera.Transform.LookAt(Vector3.Zero);
+        var canvas = _ui.Canvas();
+        canvas.RenderMode = CanvasRenderMode.WorldSpace;
+        canvas.RectTransform.SizeDelta = new Vector2(2, 1);
+        UIFixture.With<Image>(canvas.RectTransform);
+        canvas.Transform.Rotation = camera.Transform.Rotation;
+        Span<Vector3> c = stackalloc Vector3[4];
+        canvas.RectTransform.GetWorldCorners(c);
+
+        var lowerLeft = camera.WorldToScreenPoint(c[0]);
+        var upperRight = camera.WorldToScreenPoint(c[2]);
+        _ui.Step();
+
+        Assert.True(upperRight.X > lowerLeft.X && upperRight.Y > lowerLeft.Y);
+        var facing = -Vector3.Normalize(Vector3.Cross(c[1] - c[0], c[3] - c[0]));
+        Assert.Equal(1f, Vector3.Dot(facing, camera.Transform.Forward), 4);
+        Assert.Null(EventSystem.Current.RaycastUI(new Vector2((lowerLeft.X + upperRight.X) / 2, (lowerLeft.Y + upperRight.Y) / 2)));
+    }
+
     private static Vector2 PivotOnScreen(RectTransform rt)
     {
         Assert.True(rt.TryGetLocalToScreen(out var m));
