@@ -27,7 +27,16 @@ public abstract class Component
 
     internal bool IsAttached => _sceneObject is not null;
 
-    internal void Attach(SceneObject owner) => _sceneObject = owner;
+    internal void Attach(SceneObject owner)
+    {
+        _sceneObject = owner;
+        OnAttached();
+    }
+
+    /// <summary>Runs once the component belongs to its object, before any of its settings are applied.</summary>
+    internal virtual void OnAttached()
+    {
+    }
 
     /// <summary>Runs when the owning object first becomes active in a loaded scene (once).</summary>
     internal virtual void InternalAwake()

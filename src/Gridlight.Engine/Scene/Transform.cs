@@ -37,9 +37,13 @@ public sealed class Transform
         set
         {
             _localPosition = value;
+            LocalPositionWrites++;
             Invalidate();
         }
     }
+
+    /// <summary>Counts writes of the local position (directly or through the world position).</summary>
+    internal int LocalPositionWrites { get; private set; }
 
     public Quaternion LocalRotation
     {

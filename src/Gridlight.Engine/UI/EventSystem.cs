@@ -16,7 +16,9 @@ namespace Gridlight.Engine.UI;
 /// a click), the release gets <see cref="IPointerUpHandler"/> and, when it happens over the same
 /// object, <see cref="IPointerClickHandler"/>. A press that no UI element takes goes to the world
 /// collider found by <see cref="WorldRaycaster"/>: its behaviours get OnPointerDown, OnPointerUp at the
-/// release, and OnPointerUpAsButton when released over the same collider.
+/// release, and OnPointerUpAsButton when released over the same collider. When a touch area passes its
+/// press on to the world too, the collider hears the press and the release before the touch area does,
+/// so what the area's drag decided still holds while the world reacts.
 /// </summary>
 public sealed class EventSystem : IFrameSystem
 {
@@ -224,10 +226,10 @@ public sealed class EventSystem : IFrameSystem
         p.DragTarget = FindHandler(obj, PointerEventKind.Drag);
         p.EligibleForClick = true;
         data.PressTarget = press;
-        if (down is not null)
-            Execute(down, PointerEventKind.Down, data);
         if (press?.GetComponent<PointerRelay>() is { PassPressToWorld: true })
             PressWorld(p, pos);
+        if (down is not null)
+            Execute(down, PointerEventKind.Down, data);
     }
 
     private void PressWorld(PointerState p, Vector2 pos)
@@ -271,6 +273,13 @@ public sealed class EventSystem : IFrameSystem
         var data = p.Data;
         data.Delta = pos - p.Last;
         data.Position = pos;
+        var world = p.World;
+        if (world is not null && !world.IsDestroyed)
+        {
+            SendWorld(world, PointerEventKind.Up, false);
+            if (WorldRaycaster?.Raycast(pos) == world)
+                SendWorld(world, PointerEventKind.Click, true);
+        }
         var press = p.Press;
         if (press is not null)
         {
@@ -281,13 +290,6 @@ public sealed class EventSystem : IFrameSystem
                 if (over is not null && FindHandler(over.SceneObject, PointerEventKind.Click) == press)
                     Execute(press, PointerEventKind.Click, data);
             }
-        }
-        var world = p.World;
-        if (world is not null && !world.IsDestroyed)
-        {
-            SendWorld(world, PointerEventKind.Up, false);
-            if (WorldRaycaster?.Raycast(pos) == world)
-                SendWorld(world, PointerEventKind.Click, true);
         }
         p.Reset();
     }

@@ -24,11 +24,11 @@ public sealed class Image : Graphic, ILayoutElement
     /// <summary>Direction of a radial fill's sweep.</summary>
     public bool FillClockwise { get; set; } = true;
 
-    /// <summary>Part drawn when filled, from 0 (nothing) to 1 (all).</summary>
+    /// <summary>Part drawn when filled, from 0 (nothing) to 1 (all); larger values fill all, NaN nothing.</summary>
     public float FillAmount
     {
         get => _fillAmount;
-        set => _fillAmount = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
+        set => _fillAmount = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
 
     public float MinWidth => 0f;

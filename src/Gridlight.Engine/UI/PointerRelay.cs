@@ -13,7 +13,7 @@ public sealed class PointerRelay : Behaviour, IPointerDownHandler, IPointerUpHan
     /// <summary>Listener lists, one per event kind that has listeners, in the order they were created.</summary>
     public List<PointerRelayEntry> Entries { get; } = [];
 
-    /// <summary>A press taken here is also delivered to the world collider under the pointer.</summary>
+    /// <summary>A press taken here is also delivered to the world collider under the pointer, which hears the press and its release before this relay.</summary>
     public bool PassPressToWorld { get; set; }
 
     /// <summary>Adds <paramref name="listener"/> to the entry of <paramref name="kind"/>, creating the entry when there is none.</summary>

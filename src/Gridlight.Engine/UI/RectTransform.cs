@@ -23,6 +23,7 @@ public sealed class RectTransform : Component
     private Rect _rect;
     private Vector2 _anchorReference;
     private Vector2 _writtenLocal = new(float.NaN);
+    private int _localWrites;
     private bool _dirty = true;
     private int _rectVersion;
     private RectTransform? _parent;
@@ -60,7 +61,7 @@ public sealed class RectTransform : Component
     {
         get
         {
-            SyncFromTransform(_anchorReference);
+            SyncDirectWrite();
             return _anchoredPosition;
         }
         set => SetLayoutValue(ref _anchoredPosition, value);
@@ -245,6 +246,13 @@ public sealed class RectTransform : Component
     {
         var parent = ResolveParent();
         parent?.EnsureLayout();
+        if (parent is null && Transform.LocalPositionWrites != _localWrites)
+        {
+            // At the root the local position is the anchored position.
+            _localWrites = Transform.LocalPositionWrites;
+            var rootLocal = Transform.LocalPosition;
+            _anchoredPosition = new Vector2(rootLocal.X, rootLocal.Y);
+        }
         var parentChanged = parent != _parent || !_parentKnown;
         var need = _dirty || parentChanged || (parent is not null && parent._rectVersion != _parentRectVersion);
         var overlayRoot = false;
@@ -308,19 +316,40 @@ public sealed class RectTransform : Component
         if (lp.X != want.X || lp.Y != want.Y)
             Transform.LocalPosition = new Vector3(want, lp.Z);
         _writtenLocal = want;
+        _localWrites = Transform.LocalPositionWrites;
     }
 
-    /// <summary>A local position written directly (a tween, a drag) becomes the anchored position.</summary>
+    internal override void OnAttached() => _localWrites = Transform.LocalPositionWrites;
+
+    /// <summary>
+    /// A local position written directly (a tween, a drag) becomes the anchored position. Before the
+    /// first layout under a parent there is no last written position to compare with, so any write
+    /// since the element was made (or last laid out at the root) counts.
+    /// </summary>
     private void SyncFromTransform(Vector2 anchorReference)
     {
-        if (float.IsNaN(_writtenLocal.X) || !IsAttached)
+        if (!IsAttached)
             return;
         var lp = Transform.LocalPosition;
-        if (lp.X == _writtenLocal.X && lp.Y == _writtenLocal.Y)
+        var writes = Transform.LocalPositionWrites;
+        var unchanged = float.IsNaN(_writtenLocal.X) ? writes == _localWrites : lp.X == _writtenLocal.X && lp.Y == _writtenLocal.Y;
+        _localWrites = writes;
+        if (unchanged)
             return;
         var local = new Vector2(lp.X, lp.Y);
         _anchoredPosition = local - anchorReference;
         _writtenLocal = local;
+    }
+
+    /// <summary>Takes up a direct write of the local position before a setting changes or the anchored position is read.</summary>
+    private void SyncDirectWrite()
+    {
+        if (!IsAttached)
+            return;
+        if (!float.IsNaN(_writtenLocal.X))
+            SyncFromTransform(_anchorReference);
+        else if (Transform.LocalPositionWrites != _localWrites)
+            EnsureLayout();
     }
 
     private RectTransform? ResolveParent()
@@ -340,8 +369,7 @@ public sealed class RectTransform : Component
     {
         if (field == value)
             return;
-        if (IsAttached)
-            SyncFromTransform(_anchorReference);
+        SyncDirectWrite();
         field = value;
         _dirty = true;
     }

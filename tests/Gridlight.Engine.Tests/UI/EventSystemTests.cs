@@ -170,6 +170,41 @@ public sealed class EventSystemTests : IDisposable
         Assert.Equal(["down", "up", "button"], probe.Calls);
     }
 
+    // A touch area that steers (drag) must be able to veto a world tap before its own release clears the drag.
+    [Theory]
+    [InlineData(false, "world down,ui down,world up,world button,ui up", 1)]
+    [InlineData(true, "world down,ui down,ui drag,ui drag,world up,world button,ui up", 0)]
+    public void A_pass_through_press_reaches_the_world_collider_before_the_touch_area(bool drag, string order, int worldClicks)
+    {
+        var area = UIFixture.With<Image>(UIFixture.Element(_ui.Canvas(), "Touch", new Vector2(750, 1334)));
+        var relay = area.SceneObject.AddComponent<PointerRelay>();
+        relay.PassPressToWorld = true;
+        var calls = new List<string>();
+        var inDrag = false;
+        var clicks = 0;
+        relay.AddListener(PointerEventKind.Down, _ => { calls.Add("ui down"); inDrag = false; });
+        relay.AddListener(PointerEventKind.Drag, _ => { calls.Add("ui drag"); inDrag = true; });
+        relay.AddListener(PointerEventKind.Up, _ => { calls.Add("ui up"); inDrag = false; });
+        var target = new SceneObject("WorldButton");
+        target.AddComponent<WorldProbe>().Seen = call =>
+        {
+            calls.Add("world " + call);
+            if (call == "button" && !inDrag)
+                clicks++;
+        };
+        EventSystem.For(_ui.Runtime).WorldRaycaster = new FixedRaycaster(target, new Rect(0, 0, 100, 100));
+
+        var at = new Vector2(50, 50);
+        _ui.Input.PressAt(at);
+        if (drag)
+            _ui.Input.DragTo(at + new Vector2(30, 0)).DragTo(at);
+        _ui.Input.Release();
+        _ui.Play();
+
+        Assert.Equal(order, string.Join(",", calls));
+        Assert.Equal(worldClicks, clicks);
+    }
+
     [Fact]
     public void By_default_presses_off_the_ui_hit_colliders_seen_by_the_main_camera()
     {
@@ -189,6 +224,7 @@ public sealed class EventSystemTests : IDisposable
     [Theory]
     [InlineData(PointerEventKind.Down, true)]
     [InlineData(PointerEventKind.Click, true)]
+    [InlineData(PointerEventKind.Up, true)]
     [InlineData(PointerEventKind.Drag, false)]
     public void Execute_runs_the_handler_on_the_object_itself(PointerEventKind kind, bool handled)
     {
@@ -199,6 +235,24 @@ public sealed class EventSystemTests : IDisposable
         Assert.Equal(handled, EventSystem.Current.Execute(button.SceneObject, kind));
         Assert.Equal(kind == PointerEventKind.Click ? 1 : 0, clicks);
         Assert.Equal(kind == PointerEventKind.Down, button.IsPressed);
+    }
+
+    [Fact]
+    public void A_world_button_off_any_canvas_is_pressed_released_and_clicked_through_one_reused_record()
+    {
+        var obj = new SceneObject("UpgradePad") { Tag = "Button" };
+        var button = obj.AddComponent<Button>();
+        var clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        var data = new PointerEventData(EventSystem.Current);
+
+        Assert.True(EventSystem.Current.Execute(obj, PointerEventKind.Down, data));
+        Assert.True(button.IsPressed);
+        Assert.True(EventSystem.Current.Execute(obj, PointerEventKind.Up, data));
+        Assert.True(EventSystem.Current.Execute(obj, PointerEventKind.Click, data));
+
+        Assert.False(button.IsPressed);
+        Assert.Equal(1, clicks);
     }
 
     private static Button MakeButton(Component parent, string name, Vector2 position)

@@ -114,4 +114,104 @@ public sealed class RectLayoutTests : IDisposable
         Assert.Equal(375 - 100, top.X, 3);
         Assert.Equal(667, top.Y, 3);
     }
+
+    // A floating control: its local position is written from a canvas point under the press, and the
+    // anchored position it had is written back on release, whatever its anchors and the window size.
+    [Theory]
+    [InlineData(750, 1334, 0.5f, 0f)]
+    [InlineData(1080, 1920, 0.5f, 0f)]
+    [InlineData(1080, 2340, 0f, 0f)]
+    [InlineData(1080, 1920, 1f, 1f)]
+    public void A_control_moved_under_a_press_sits_there_and_returns_to_its_anchored_rest(int width, int height, float anchorX, float anchorY)
+    {
+        _ui.Runtime.ScreenWidth = width;
+        _ui.Runtime.ScreenHeight = height;
+        var canvas = _ui.Canvas();
+        var root = UIFixture.Element(canvas, "Root", Vector2.Zero);
+        root.AnchorMin = Vector2.Zero;
+        root.AnchorMax = Vector2.One;
+        var stick = UIFixture.Element(root, "Joystick", new Vector2(200, 200), new Vector2(120, 250));
+        stick.AnchorMin = stick.AnchorMax = new Vector2(anchorX, anchorY);
+        var knob = UIFixture.Element(stick, "center", new Vector2(100, 100));
+        var rest = stick.AnchoredPosition;
+        var restOnScreen = PivotOnScreen(stick);
+        var press = new Vector2(width * 0.3f, height * 0.2f);
+
+        stick.Transform.LocalPosition = new Vector3(canvas.ScreenToCanvas(press), 0);
+        knob.Transform.LocalPosition = new Vector3(100, 0, 0);
+        _ui.Step();
+
+        AssertNear(press, PivotOnScreen(stick));
+        AssertNear(press + new Vector2(100 * width / 750f, 0), PivotOnScreen(knob));
+
+        stick.AnchoredPosition = rest;
+        knob.Transform.LocalPosition = Vector3.Zero;
+        _ui.Step();
+
+        AssertNear(restOnScreen, PivotOnScreen(stick));
+        AssertNear(restOnScreen, PivotOnScreen(knob));
+    }
+
+    // A window clone parked inactive under its canvas, placed by its local position before it was ever shown.
+    // It is anchored to the top centre, 667 units above the canvas centre.
+    [Theory]
+    [InlineData(null, 0f, -20f)]
+    [InlineData(new[] { 0f, 567f }, 0f, -100f)]
+    [InlineData(new[] { -375f, 667f }, -375f, 0f)]
+    public void A_local_position_written_before_the_first_layout_is_kept(float[]? written, float anchoredX, float anchoredY)
+    {
+        var template = new SceneObject("Win");
+        var rt = template.AddComponent<RectTransform>();
+        rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 1);
+        rt.AnchoredPosition = new Vector2(0, -20);
+        var canvas = _ui.Canvas();
+
+        var clone = SceneObject.Instantiate(template);
+        clone.SetActive(false);
+        clone.Transform.SetParent(canvas.Transform, worldPositionStays: false);
+        if (written is not null)
+            clone.Transform.LocalPosition = new Vector3(written[0], written[1], 0);
+        clone.SetActive(true);
+        _ui.Step();
+
+        var anchored = clone.GetComponent<RectTransform>()!.AnchoredPosition;
+        Assert.Equal(new Vector2(anchoredX, anchoredY), anchored);
+        Assert.Equal(new Vector3(anchored + new Vector2(0, 667), 0), clone.Transform.LocalPosition);
+    }
+
+    [Fact]
+    public void A_world_panel_turned_like_the_camera_reads_upright_and_does_not_take_presses()
+    {
+        var camera = new SceneObject("Camera").AddComponent<Rendering.Camera>();
+        camera.Transform.Position = new Vector3(3, 10, -8);
+        camera.Transform.LookAt(Vector3.Zero);
+        var canvas = _ui.Canvas();
+        canvas.RenderMode = CanvasRenderMode.WorldSpace;
+        canvas.RectTransform.SizeDelta = new Vector2(2, 1);
+        UIFixture.With<Image>(canvas.RectTransform);
+        canvas.Transform.Rotation = camera.Transform.Rotation;
+        Span<Vector3> c = stackalloc Vector3[4];
+        canvas.RectTransform.GetWorldCorners(c);
+
+        var lowerLeft = camera.WorldToScreenPoint(c[0]);
+        var upperRight = camera.WorldToScreenPoint(c[2]);
+        _ui.Step();
+
+        Assert.True(upperRight.X > lowerLeft.X && upperRight.Y > lowerLeft.Y);
+        var facing = -Vector3.Normalize(Vector3.Cross(c[1] - c[0], c[3] - c[0]));
+        Assert.Equal(1f, Vector3.Dot(facing, camera.Transform.Forward), 4);
+        Assert.Null(EventSystem.Current.RaycastUI(new Vector2((lowerLeft.X + upperRight.X) / 2, (lowerLeft.Y + upperRight.Y) / 2)));
+    }
+
+    private static Vector2 PivotOnScreen(RectTransform rt)
+    {
+        Assert.True(rt.TryGetLocalToScreen(out var m));
+        return RectTransform.Project(Vector2.Zero, m);
+    }
+
+    private static void AssertNear(Vector2 expected, Vector2 actual)
+    {
+        Assert.Equal(expected.X, actual.X, 2);
+        Assert.Equal(expected.Y, actual.Y, 2);
+    }
 }

@@ -7,9 +7,18 @@ public sealed class WorldProbe : Behaviour
 {
     public List<string> Calls { get; } = [];
 
-    protected internal override void OnPointerDown() => Calls.Add("down");
+    /// <summary>Also told of each call, as it happens.</summary>
+    public Action<string>? Seen { get; set; }
 
-    protected internal override void OnPointerUp() => Calls.Add("up");
+    protected internal override void OnPointerDown() => Record("down");
 
-    protected internal override void OnPointerUpAsButton() => Calls.Add("button");
+    protected internal override void OnPointerUp() => Record("up");
+
+    protected internal override void OnPointerUpAsButton() => Record("button");
+
+    private void Record(string call)
+    {
+        Calls.Add(call);
+        Seen?.Invoke(call);
+    }
 }
