@@ -87,6 +87,28 @@ public sealed class AnimationTests
     }
 
     [Fact]
+    public void BoolsSetWhileInactiveAreKeptThroughActivationAndReactivation()
+    {
+        using var fx = new EngineFixture();
+        var (anim, _, arm, _) = MakeCharacter();
+        anim.SceneObject.SetActive(false);
+        anim.SetBool("Idle", false);
+        anim.SetBool("Carry", true);
+        anim.Speed = 1.6f;
+
+        anim.SceneObject.SetActive(true);
+        fx.Host.RunFrames(60);
+        var raised = arm.LocalEulerAngles.X;
+        anim.SceneObject.SetActive(false);
+        anim.SceneObject.SetActive(true);
+
+        Assert.InRange(raised, 270f, 320f);
+        Assert.False(anim.GetBool("Idle"));
+        Assert.True(anim.GetBool("Carry"));
+        Assert.Equal(1.6f, anim.Speed);
+    }
+
+    [Fact]
     public void FloatingLabelRisesAndFadesAndRestartsWhenEnabledAgain()
     {
         using var fx = new EngineFixture();

@@ -74,4 +74,32 @@ public sealed class LayerMaskTests
         Assert.True(Physics.Physics.Raycast(down, out hit, 100f, LayerMask.GetMask("Default")));
         Assert.Same(crate, hit.Collider.SceneObject);
     }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(2, false)]
+    public void Rays_and_pointer_picking_skip_the_ignore_raycast_layer_while_box_scans_see_it(int areaLayer, bool rayHitsArea)
+    {
+        using var fx = new EngineFixture();
+        var cam = new SceneObject("cam") { Tag = Camera.MainCameraTag };
+        cam.Transform.Position = new Vector3(0, 10, 0);
+        cam.Transform.EulerAngles = new Vector3(90, 0, 0);
+        cam.AddComponent<Camera>().Orthographic = true;
+        var button = new SceneObject("button") { Tag = "Button" };
+        button.AddComponent<BoxCollider>();
+        var area = new SceneObject("CheckArea") { Layer = areaLayer };
+        area.Transform.Position = new Vector3(0, 1, 0);
+        var trigger = area.AddComponent<BoxCollider>();
+        trigger.IsTrigger = true;
+        trigger.Size = new Vector3(3, 1, 3);
+        var centre = new Vector2(Screen.Width / 2f, Screen.Height / 2f);
+        var expected = rayHitsArea ? area : button;
+
+        Assert.True(Physics.Physics.Raycast(centre, out var hit));
+        Assert.Same(expected, hit.SceneObject);
+        Assert.Same(expected, new Gridlight.Engine.UI.CameraPointerRaycaster().Raycast(centre));
+        Assert.True(Physics.Physics.Raycast(centre, out hit, layerMask: Physics.Physics.AllLayers));
+        Assert.Same(area, hit.SceneObject);
+        Assert.Equal(2, Physics.Physics.OverlapBox(new Vector3(0, 0.5f, 0), new Vector3(0.4f, 0, 0.4f)).Length);
+    }
 }

@@ -132,4 +132,88 @@ public sealed class NavigationTests
         Assert.True(collider.IsBody);
         Assert.DoesNotContain(collider, PhysicsWorld.Of(fx.Runtime).StaticSolids);
     }
+
+    [Fact]
+    public void StoppingMidPathBrakesAndKeepsThePathUntilCleared()
+    {
+        using var fx = new EngineFixture();
+        MakeGround();
+        var agent = MakeAgent(new Vector3(-3, 0, 0));
+        fx.Host.Step();
+        Assert.True(agent.SetDestination(new Vector3(3, 0, 0)));
+        fx.Host.RunSeconds(1f);
+
+        agent.IsStopped = true;
+        fx.Host.RunSeconds(0.5f);
+        var held = agent.Transform.Position;
+        fx.Host.RunSeconds(0.5f);
+
+        Assert.Equal(held, agent.Transform.Position);
+        Assert.Equal(Vector3.Zero, agent.Velocity);
+        Assert.True(agent.HasPath);
+        agent.IsStopped = false;
+        fx.Host.RunSeconds(5f);
+        Assert.True(Vector3.Distance(new Vector3(3, 0, 0), agent.Transform.Position) <= 0.1f + 1e-3f);
+    }
+
+    [Fact]
+    public void SpeedChangedMidPathTakesEffectAtOnce()
+    {
+        using var fx = new EngineFixture();
+        MakeGround();
+        var agent = MakeAgent(new Vector3(-4, 0, 0));
+        fx.Host.Step();
+        agent.SetDestination(new Vector3(4, 0, 0));
+        fx.Host.RunSeconds(1f);
+        Assert.Equal(1.5f, agent.Velocity.Length(), 3);
+
+        agent.Speed = 0.5f;
+        fx.Host.Step();
+
+        Assert.Equal(0.5f, agent.Velocity.Length(), 3);
+    }
+
+    [Fact]
+    public void SteeringByVelocityDropsThePathAndANewDestinationTakesOver()
+    {
+        using var fx = new EngineFixture();
+        MakeGround();
+        var agent = MakeAgent(Vector3.Zero);
+        fx.Host.Step();
+        agent.SetDestination(new Vector3(3, 0, 0));
+        fx.Host.RunSeconds(0.5f);
+
+        agent.Velocity = new Vector3(0, 0, 1f);
+        Assert.False(agent.HasPath);
+        var before = agent.Transform.Position;
+        fx.Host.RunSeconds(0.5f);
+        Assert.Equal(before.X, agent.Transform.Position.X, 4);
+        Assert.Equal(before.Z + 0.5f, agent.Transform.Position.Z, 2);
+
+        agent.Velocity = Vector3.Zero;
+        fx.Host.RunFrames(5);
+        var standing = agent.Transform.Position;
+        fx.Host.RunFrames(5);
+        Assert.Equal(standing, agent.Transform.Position);
+
+        Assert.True(agent.SetDestination(new Vector3(-2, 0, -2)));
+        fx.Host.RunSeconds(5f);
+        Assert.True(Vector3.Distance(new Vector3(-2, 0, -2), agent.Transform.Position) <= 0.1f + 1e-3f);
+    }
+
+    [Theory]
+    [InlineData(7f, 0f, 4.85f, 0f)]
+    [InlineData(0f, -9f, 0f, -4.85f)]
+    public void DestinationOffTheSurfaceLeadsToTheNearestWalkablePoint(float x, float z, float endX, float endZ)
+    {
+        using var fx = new EngineFixture();
+        MakeGround();
+        var agent = MakeAgent(Vector3.Zero, stopping: 0f);
+        fx.Host.Step();
+
+        Assert.True(agent.SetDestination(new Vector3(x, 0, z)));
+        fx.Host.RunSeconds(8f);
+
+        Assert.True(Vector3.Distance(new Vector3(endX, 0, endZ), agent.Transform.Position) < 0.1f, agent.Transform.Position.ToString());
+    }
 }

@@ -67,6 +67,51 @@ public sealed class RenderingTests
         Assert.Equal(5f, bottomLeft.Z, 3);
     }
 
+    [Theory]
+    [InlineData(1f, 8f, -6f, 50f, 30f, 0.4f, -0.3f)]
+    [InlineData(0f, 10f, -10f, 45f, 0f, -1.5f, 2f)]
+    [InlineData(-3f, 6f, 2f, 60f, 200f, -2f, 0.5f)]
+    public void AngledOrthographicCameraFindsTheGroundPointUnderAScreenPoint(float px, float py, float pz, float pitch, float yaw, float gx, float gz)
+    {
+        using var fx = new EngineFixture();
+        var cam = MakeCamera(orthographic: true, new Vector3(px, py, pz), new Vector3(pitch, yaw, 0));
+        var ground = new Vector3(gx, 0, gz);
+        var floor = new SceneObject("ground").AddComponent<Physics.BoxCollider>();
+        floor.Size = new Vector3(40, 0.2f, 40);
+        floor.Center = new Vector3(0, -0.1f, 0);
+        var s = cam.WorldToScreenPoint(ground);
+
+        // The camera controller's way: the point at depth 0, then along the view axis down to y = 0.
+        var q = cam.ScreenToWorldPoint(new Vector3(s.X, s.Y, 0));
+        var f = cam.Forward;
+        var angle = MathF.Acos(Vector3.Dot(-Vector3.UnitY, f)) * 180f / MathF.PI;
+        var onGround = q + f * (q.Y / MathF.Cos(angle * 0.017453292f));
+        var ray = cam.ScreenPointToRay(new Vector2(s.X, s.Y));
+        var hitGround = Physics.Physics.Raycast(new Vector2(s.X, s.Y), out var hit, cam);
+
+        Assert.True(Vector3.Distance(ground, onGround) < 1e-3f, onGround.ToString());
+        Assert.True(Vector3.Distance(f, ray.Direction) < 1e-5f);
+        Assert.True(hitGround);
+        Assert.True(Vector3.Distance(ground, hit.Point) < 1e-3f, hit.Point.ToString());
+        Assert.Equal(yaw, cam.Transform.EulerAngles.Y, 2);
+    }
+
+    [Theory]
+    [InlineData(50f, 30f)]
+    [InlineData(90f, 0f)]
+    [InlineData(35f, 270f)]
+    public void SettingForwardFacesTheCameraWithTheWorldUpKept(float pitch, float yaw)
+    {
+        using var fx = new EngineFixture();
+        var cam = MakeCamera(orthographic: true, new Vector3(0, 8, -6), new Vector3(pitch, yaw, 0));
+        var label = new SceneObject("txtMax");
+        label.Transform.Forward = cam.Forward;
+
+        Assert.True(Vector3.Distance(cam.Forward, label.Transform.Forward) < 1e-4f);
+        Assert.True(label.Transform.Up.Y >= 0f);
+        Assert.True(MathF.Abs(label.Transform.Right.Y) < 1e-4f);
+    }
+
     [Fact]
     public void ProjectionMatrixAgreesWithWorldToScreenPoint()
     {

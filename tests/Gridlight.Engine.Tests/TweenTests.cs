@@ -190,4 +190,112 @@ public sealed class TweenTests
         Assert.Equal(0f, Easing.Evaluate(ease, 0f), 5);
         Assert.Equal(1f, Easing.Evaluate(ease, 1f), 5);
     }
+
+    [Fact]
+    public void TweenOfADeactivatedObjectRunsOnAndCallsBack()
+    {
+        using var fx = new EngineFixture();
+        var sign = new SceneObject("txtMax");
+        var done = false;
+
+        sign.Transform.ScaleTo(0f, 0.25f).OnComplete(() =>
+        {
+            done = true;
+            sign.SetActive(false);
+        });
+        fx.Host.Step();
+        sign.SetActive(false);
+        fx.Host.RunSeconds(0.3f);
+
+        Assert.True(done);
+        Assert.Equal(Vector3.Zero, sign.Transform.LocalScale);
+    }
+
+    [Fact]
+    public void KillThenANewTweenInTheSameFrameStartsFromWhereTheOldOneLeftOff()
+    {
+        using var fx = new EngineFixture();
+        var item = new SceneObject("Battery(Clone)");
+        var calls = new List<string>();
+        var old = item.Transform.MoveTo(new Vector3(10, 0, 0), 1f).SetEase(Ease.Linear).OnComplete(() => calls.Add("old"));
+        var chained = false;
+        var pulse = item.Transform.ScaleTo(1.2f, 0.25f).Then(() =>
+        {
+            chained = true;
+            return item.Transform.ScaleTo(1f, 0.25f);
+        });
+        fx.Host.RunSeconds(0.1f);
+        var from = item.Transform.Position;
+
+        old.Kill(complete: false);
+        pulse.Kill();
+        var fresh = item.Transform.MoveTo(new Vector3(0, 0, 5), 0.2f).SetEase(Ease.Linear).OnComplete(() => calls.Add("new"));
+        fx.Host.Step();
+        var afterOneFrame = item.Transform.Position;
+        fx.Host.RunSeconds(0.3f);
+
+        Assert.Equal(["new"], calls);
+        Assert.False(chained);
+        Assert.False(fresh.IsActive);
+        Assert.Equal(new Vector3(0, 0, 5), item.Transform.Position);
+        Assert.True(Vector3.Distance(from, afterOneFrame) < 0.5f, $"{from} -> {afterOneFrame}");
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void LocalPathAfterKeepingWorldPlacementStartsWhereTheItemIsAndLeavesItsRotation(bool firstPointIsTheStart)
+    {
+        using var fx = new EngineFixture();
+        var point = new SceneObject("productPoint");
+        point.Transform.Position = new Vector3(4, 0.5f, 4);
+        point.Transform.EulerAngles = new Vector3(0, 90, 0);
+        var item = new SceneObject("Battery(Clone)");
+        item.Transform.Position = new Vector3(5, 1, 5);
+        item.Transform.EulerAngles = new Vector3(0, 30, 0);
+        item.Transform.SetParent(point.Transform, worldPositionStays: true);
+        var rotation = item.Transform.LocalRotation;
+        var start = item.Transform.LocalPosition;
+        Vector3[] path = firstPointIsTheStart
+            ? [start, new Vector3(0, 0.12f, 0)]
+            : [new Vector3(0, 0.24f, 0), new Vector3(0, 0.12f, 0)];
+
+        item.Transform.PathTo(path, 0.2f, 10, PathSpace.Local).SetEase(Ease.Linear);
+        fx.Host.Step();
+        var firstStep = Vector3.Distance(new Vector3(5, 1, 5), item.Transform.Position);
+        fx.Host.RunSeconds(0.25f);
+
+        Assert.True(firstStep < 0.3f, "first frame moved " + firstStep);
+        Assert.Equal(new Vector3(0, 0.12f, 0), item.Transform.LocalPosition);
+        Assert.Equal(rotation, item.Transform.LocalRotation);
+    }
+
+    [Theory]
+    [InlineData(true, 2f, 2.5f, 3f)]
+    [InlineData(false, 35f, 40f, 45f)]
+    public void OverlappingCameraZoomTweensEndOnTheLaterTarget(bool orthographic, float start, float first, float second)
+    {
+        using var fx = new EngineFixture();
+        var cam = new SceneObject("Main Camera").AddComponent<Camera>();
+        cam.Orthographic = orthographic;
+        cam.OrthographicSize = start;
+        cam.FieldOfView = start;
+        void Zoom(float to)
+        {
+            if (cam.Orthographic)
+                Tween.Float(() => cam.OrthographicSize, v => cam.OrthographicSize = v, to, 0.25f, cam);
+            else
+                Tween.Float(() => cam.FieldOfView, v => cam.FieldOfView = v, to, 0.25f, cam);
+        }
+
+        Zoom(first);
+        fx.Host.RunSeconds(0.1f);
+        Zoom(second);
+        fx.Host.RunSeconds(0.2f);
+        var whileSecondRuns = orthographic ? cam.OrthographicSize : cam.FieldOfView;
+        fx.Host.RunSeconds(0.2f);
+
+        Assert.InRange(whileSecondRuns, first, second);
+        Assert.Equal(second, orthographic ? cam.OrthographicSize : cam.FieldOfView);
+    }
 }

@@ -88,6 +88,16 @@ public class NavSurface : Behaviour
         return world.X >= o.X && world.Z >= o.Z && world.X <= o.X + MathF.Abs(Size.X) && world.Z <= o.Z + MathF.Abs(Size.Y);
     }
 
+    /// <summary>The point over the rectangle nearest to <paramref name="world"/>, at its height.</summary>
+    internal Vector3 ClampOnto(Vector3 world)
+    {
+        var o = Origin;
+        const float inside = 1e-4f;
+        var x = Math.Clamp(world.X, o.X, o.X + MathF.Abs(Size.X) - inside);
+        var z = Math.Clamp(world.Z, o.Z, o.Z + MathF.Abs(Size.Y) - inside);
+        return new Vector3(x, world.Y, z);
+    }
+
     internal int CellIndex(Vector3 world)
     {
         if (Columns == 0)

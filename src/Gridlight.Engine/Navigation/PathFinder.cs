@@ -41,6 +41,12 @@ internal sealed class PathFinder
         corners.Clear();
         var start = Nearest(_surface.CellIndex(from), radius);
         var goalCell = _surface.CellIndex(to);
+        if (goalCell < 0)
+        {
+            // A destination beyond the edge is taken as the nearest point over the surface.
+            to = _surface.ClampOnto(to);
+            goalCell = _surface.CellIndex(to);
+        }
         var goal = Nearest(goalCell, radius);
         if (start < 0 || goal < 0)
             return false;

@@ -5,11 +5,15 @@ namespace Gridlight.Engine.Physics;
 
 /// <summary>
 /// Queries against the enabled colliders of the running game. A layer mask selects objects by
-/// <c>1 &lt;&lt; SceneObject.Layer</c>; by default every layer and trigger colliders too are seen.
+/// <c>1 &lt;&lt; SceneObject.Layer</c>; trigger colliders are seen unless asked otherwise. Box queries see
+/// every layer by default; rays skip the "Ignore Raycast" layer (2) unless their mask names it.
 /// </summary>
 public static class Physics
 {
     public const int AllLayers = ~0;
+
+    /// <summary>Every layer but "Ignore Raycast" (2): the default mask of rays and of pointer picking.</summary>
+    public const int DefaultRaycastLayers = ~(1 << 2);
 
     /// <summary>
     /// Colliders touching the box with that centre, half extents and rotation (none means unturned), written to
@@ -59,7 +63,7 @@ public static class Physics
 
     /// <summary>The nearest collider the ray meets within <paramref name="maxDistance"/>.</summary>
     public static bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
-        int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.Collide)
+        int layerMask = DefaultRaycastLayers, QueryTriggers triggers = QueryTriggers.Collide)
     {
         hit = default;
         var found = false;
@@ -81,7 +85,7 @@ public static class Physics
 
     /// <summary>The nearest collider under a screen point (pixels, origin bottom-left) seen by <paramref name="camera"/> (the main one by default).</summary>
     public static bool Raycast(Vector2 screenPoint, out RaycastHit hit, Camera? camera = null,
-        int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.Collide)
+        int layerMask = DefaultRaycastLayers, QueryTriggers triggers = QueryTriggers.Collide)
     {
         camera ??= Camera.Main;
         if (camera is null)
@@ -94,7 +98,7 @@ public static class Physics
 
     /// <summary>Every collider the ray meets, nearest first, written to <paramref name="results"/>; returns how many.</summary>
     public static int RaycastAll(Ray ray, Span<RaycastHit> results, float maxDistance = float.PositiveInfinity,
-        int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.Collide)
+        int layerMask = DefaultRaycastLayers, QueryTriggers triggers = QueryTriggers.Collide)
     {
         var all = PhysicsWorld.Of(EngineRuntime.Current).Colliders;
         var n = 0;

@@ -109,7 +109,16 @@ public sealed class Transform
     /// <summary>Scale as seen in the world (product of the scales up the hierarchy).</summary>
     public Vector3 LossyScale => Parent is null ? _localScale : Parent.LossyScale * _localScale;
 
-    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+    /// <summary>The +Z axis in the world; setting it turns the object to face that way with its up towards world up.</summary>
+    public Vector3 Forward
+    {
+        get => Vector3.Transform(Vector3.UnitZ, Rotation);
+        set
+        {
+            if (value.LengthSquared() > 1e-12f)
+                Rotation = EulerMath.LookRotation(value, Vector3.UnitY);
+        }
+    }
 
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
 

@@ -7,14 +7,15 @@ namespace Gridlight.Engine.UI;
 
 /// <summary>
 /// Finds the world object under the pointer with a ray from <see cref="Camera"/> (the main camera
-/// when not set) through the screen point: the nearest active collider, triggers included.
+/// when not set) through the screen point: the nearest active collider, triggers included, none on
+/// the "Ignore Raycast" layer unless <see cref="LayerMask"/> names it.
 /// The event system uses one by default.
 /// </summary>
 public sealed class CameraPointerRaycaster : IWorldPointerRaycaster
 {
     public Camera? Camera { get; set; }
 
-    public int LayerMask { get; set; } = Physics.Physics.AllLayers;
+    public int LayerMask { get; set; } = Physics.Physics.DefaultRaycastLayers;
 
     public QueryTriggers Triggers { get; set; } = QueryTriggers.Collide;
 

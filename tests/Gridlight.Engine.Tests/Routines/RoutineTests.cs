@@ -138,6 +138,51 @@ public class RoutineTests
         Assert.Equal(2, owner.Ticks);
     }
 
+    public enum Change
+    {
+        DeactivateParent,
+        DisableBehaviour,
+        DestroyObject,
+    }
+
+    [Theory]
+    [InlineData(Change.DeactivateParent, false, true)]
+    [InlineData(Change.DisableBehaviour, true, true)]
+    [InlineData(Change.DestroyObject, false, false)]
+    public void Routines_stop_with_the_object_while_timed_calls_stop_only_when_it_is_destroyed(Change change, bool routineRuns, bool callRuns)
+    {
+        using var host = new Gridlight.Engine.Hosting.HeadlessHost(Path.GetTempPath(), Gridlight.Engine.Storage.PreferenceStore.InMemory(), fixedDeltaTime: 0.1f);
+        var parent = new SceneObject("Launch");
+        var child = new SceneObject("CoDelegator");
+        child.Transform.SetParent(parent.Transform);
+        var routines = child.AddComponent<Counter>();
+        var calls = child.AddComponent<Counter>();
+        var handle = routines.StartRoutine(routines.Count());
+        calls.InvokeRepeating(calls.Tick, 0.1f, 0.1f);
+        host.RunFrames(2);
+
+        switch (change)
+        {
+            case Change.DeactivateParent:
+                parent.SetActive(false);
+                break;
+            case Change.DisableBehaviour:
+                routines.Enabled = false;
+                calls.Enabled = false;
+                break;
+            default:
+                SceneObject.Destroy(child);
+                break;
+        }
+        host.Step(); // a destroyed object goes at the end of this frame
+        var (ticksBefore, callsBefore) = (routines.Ticks, calls.Ticks);
+        host.RunFrames(3);
+
+        Assert.Equal(routineRuns, handle!.IsRunning);
+        Assert.Equal(routineRuns, routines.Ticks > ticksBefore);
+        Assert.Equal(callRuns, calls.Ticks > callsBefore);
+    }
+
     public sealed class Counter : Behaviour
     {
         public int Ticks;

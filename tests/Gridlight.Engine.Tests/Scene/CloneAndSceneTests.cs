@@ -46,6 +46,73 @@ public class CloneAndSceneTests
         Assert.Equal(new Vector3(11, 0, 0), copy.Transform.Position);
     }
 
+    [Fact]
+    public void Only_the_clone_root_is_named_with_the_suffix_and_a_clone_of_a_clone_gets_it_twice()
+    {
+        using var host = TestHosts.Create();
+        var template = new SceneObject("Build_1");
+        new SceneObject("CashPoints").Transform.SetParent(template.Transform);
+
+        var clone = SceneObject.Instantiate(template);
+        var again = SceneObject.Instantiate(clone);
+
+        Assert.Equal("Build_1(Clone)", clone.Name);
+        Assert.NotNull(clone.Find("CashPoints"));
+        Assert.Equal("Build_1(Clone)(Clone)", again.Name);
+        Assert.Equal("Build_1", again.Name.Replace("(Clone)", ""));
+    }
+
+    [Fact]
+    public void A_clone_under_an_inactive_parent_wakes_when_the_parent_is_activated()
+    {
+        using var host = TestHosts.Create();
+        var template = new SceneObject("Win");
+        var original = template.AddComponent<Probe>();
+        original.Label = "w";
+        original.Journal.Clear();
+        var canvas = new SceneObject("Canvas");
+        canvas.SetActive(false);
+
+        var clone = SceneObject.Instantiate(template, canvas.Transform);
+        var cloneJournal = clone.GetComponent<Probe>()!.Journal;
+        Assert.Empty(cloneJournal);
+        canvas.SetActive(true);
+
+        Assert.Equal(["w.Awake", "w.OnEnable"], cloneJournal);
+        Assert.True(clone.ActiveInHierarchy);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Reparenting_keeps_either_the_world_placement_or_the_local_one(bool worldPositionStays)
+    {
+        using var host = TestHosts.Create();
+        var pool = new SceneObject("Pool");
+        pool.Transform.Position = new Vector3(3, 0, 0);
+        pool.Transform.EulerAngles = new Vector3(0, 90, 0);
+        pool.Transform.LocalScale = new Vector3(2, 2, 2);
+        var item = new SceneObject("Cash(Clone)");
+        item.Transform.Position = new Vector3(1, 2, 3);
+        item.Transform.EulerAngles = new Vector3(0, 30, 0);
+
+        item.Transform.SetParent(pool.Transform, worldPositionStays);
+
+        if (worldPositionStays)
+        {
+            Assert.True(Vector3.Distance(new Vector3(1, 2, 3), item.Transform.Position) < 1e-4f);
+            Assert.Equal(30f, item.Transform.EulerAngles.Y, 3);
+            Assert.True(Vector3.Distance(Vector3.One, item.Transform.LossyScale) < 1e-4f);
+        }
+        else
+        {
+            Assert.Equal(new Vector3(1, 2, 3), item.Transform.LocalPosition);
+            Assert.Equal(30f, item.Transform.LocalEulerAngles.Y, 3);
+            Assert.Equal(Vector3.One, item.Transform.LocalScale);
+            Assert.True(Vector3.Distance(pool.Transform.TransformPoint(new Vector3(1, 2, 3)), item.Transform.Position) < 1e-4f);
+        }
+    }
+
     private sealed class OneRootScene : ISceneSource
     {
         public bool TryBuild(string sceneName, Gridlight.Engine.Scene.Scene target)
