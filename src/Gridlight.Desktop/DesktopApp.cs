@@ -1,4 +1,5 @@
 using System.Globalization;
+using Gridlight.Bench;
 using Gridlight.Engine;
 using Gridlight.Engine.Assets;
 using Gridlight.Engine.Diagnostics;
@@ -31,6 +32,7 @@ internal static class DesktopApp
         using var file = new FileLogSink(Path.Combine(dataDir, "gridlight.log"));
         Log.AddSink(console);
         Log.AddSink(file);
+        ComponentRegistry.Register(typeof(WorldServicesLoad).Assembly);
         try
         {
             return options.Headless ? RunHeadless(options, dataDir) : RunWindow(options, dataDir);

@@ -1,6 +1,5 @@
 using Gridlight.Engine.Assets;
 using Gridlight.Engine.Audio;
-using Gridlight.Engine.Hosting;
 using Gridlight.Engine.Rendering;
 using Gridlight.Engine.Routines;
 using Gridlight.Engine.Scene;

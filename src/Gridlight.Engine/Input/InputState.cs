@@ -4,7 +4,7 @@ namespace Gridlight.Engine.Input;
 
 /// <summary>
 /// What the pointer, touches, wheel and keys do in the current frame, for one runtime. An
-/// <see cref="Hosting.IInputSource"/> writes it at the start of the frame; <see cref="Input"/> reads it.
+/// <see cref="IInputSource"/> writes it at the start of the frame; <see cref="Input"/> reads it.
 /// Per-frame flags (button and key down/up, wheel, touch phases) are cleared the first time the state
 /// is touched in a new frame, so a source only reports what it sees.
 /// </summary>
