@@ -111,6 +111,7 @@ internal static class DesktopApp
         var dt = window.WaitNextFrame();
         host.Runtime.ScreenWidth = window.Width;
         host.Runtime.ScreenHeight = window.Height;
+        host.SetApplicationPaused(window.InBackground);
         host.Step(options.FixedDeltaTime ?? dt);
     }
 }
