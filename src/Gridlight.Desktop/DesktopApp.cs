@@ -18,28 +18,34 @@ internal static class DesktopApp
 
     public static int Run(DesktopOptions options)
     {
-        var dataDir = DataDirectory.Resolve(options.DataDirectory, Environment.GetEnvironmentVariable);
-        try
-        {
-            Directory.CreateDirectory(dataDir);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine("Cannot use the data folder " + dataDir + ": " + ex.Message);
-            return 1;
-        }
         var console = new ConsoleLogSink();
-        using var file = new FileLogSink(Path.Combine(dataDir, "gridlight.log"));
         Log.AddSink(console);
-        Log.AddSink(file);
-        ComponentRegistry.Register(typeof(WorldServicesLoad).Assembly);
         try
         {
-            return options.Headless ? RunHeadless(options, dataDir) : RunWindow(options, dataDir);
+            var dataDir = DataDirectory.Resolve(options.DataDirectory, Environment.GetEnvironmentVariable);
+            try
+            {
+                Directory.CreateDirectory(dataDir);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Log.Error("Cannot use the data folder " + dataDir + ": " + ex.Message);
+                return 1;
+            }
+            using var file = new FileLogSink(Path.Combine(dataDir, "gridlight.log"));
+            Log.AddSink(file);
+            ComponentRegistry.Register(typeof(WorldServicesLoad).Assembly);
+            try
+            {
+                return options.Headless ? RunHeadless(options, dataDir) : RunWindow(options, dataDir);
+            }
+            finally
+            {
+                Log.RemoveSink(file);
+            }
         }
         finally
         {
-            Log.RemoveSink(file);
             Log.RemoveSink(console);
         }
     }
@@ -58,7 +64,7 @@ internal static class DesktopApp
         }
         host.Shutdown();
         if (stats is not null)
-            Console.WriteLine(stats.Summary());
+            Log.Info(stats.Summary());
         return 0;
     }
 
@@ -68,7 +74,7 @@ internal static class DesktopApp
         using var window = RaylibWindow.Open(options.Width, options.Height, "Gridlight", fps, vsync: false, out var error);
         if (window is null)
         {
-            Console.Error.WriteLine(error);
+            Log.Error(error ?? "The window could not be opened.");
             return ExitNoDisplay;
         }
         using var graphics = new RaylibGraphicsDevice();
@@ -102,7 +108,7 @@ internal static class DesktopApp
         }
         host.Shutdown();
         if (stats is not null)
-            Console.WriteLine(stats.Summary() + ", " + graphics.MeshDrawCalls + " mesh draw calls");
+            Log.Info(stats.Summary() + ", " + graphics.MeshDrawCalls + " mesh draw calls");
         return 0;
     }
 

@@ -95,7 +95,7 @@ public sealed class WindowSmokeTests : IDisposable
 
         Assert.NotEqual(0, exit);
         var lines = errors.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-        Assert.Equal("No display found (DISPLAY is not set). Run with --headless, or under a display server such as xvfb-run.", Assert.Single(lines));
+        Assert.Equal("[Error] No display found (DISPLAY is not set). Run with --headless, or under a display server such as xvfb-run.", Assert.Single(lines));
         Assert.DoesNotContain("   at ", output + errors);
     }
 
