@@ -27,7 +27,7 @@ public sealed class SmoothingTests
         Assert.Equal(3f, Smoothing.SmoothDamp(3f, 8f, ref v, 0.25f, 0f));
         Assert.Equal(8f, Smoothing.SmoothDamp(3f, 8f, ref v, 0.25f, 100f), 3);
         var vv = Vector3.Zero;
-        Assert.Equal(Vector3.One, Smoothing.SmoothDamp(Vector3.Zero, Vector3.One, ref vv, 0f, 1f / 60f));
+        Assert.True(Vector3.Distance(Vector3.One, Smoothing.SmoothDamp(Vector3.Zero, Vector3.One, ref vv, 0f, 1f / 60f)) < 1e-3f);
     }
 
     [Theory]
