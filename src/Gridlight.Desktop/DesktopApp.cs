@@ -28,7 +28,8 @@ internal static class DesktopApp
             Console.Error.WriteLine("Cannot use the data folder " + dataDir + ": " + ex.Message);
             return 1;
         }
-        var console = new ConsoleLogSink();
+        // The console shows what needs attention; the log file keeps every line.
+        var console = new ConsoleLogSink(options.Verbose ? LogLevel.Info : LogLevel.Warning);
         using var file = new FileLogSink(Path.Combine(dataDir, "gridlight.log"));
         Log.AddSink(console);
         Log.AddSink(file);

@@ -12,14 +12,27 @@ public class DesktopRunTests
         return dir;
     }
 
-    [Fact]
-    public void A_headless_run_exits_cleanly_and_logs_its_version_to_console_and_file()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_headless_run_logs_its_start_up_lines_to_the_file_and_to_the_console_only_when_verbose(bool verbose)
     {
         var dir = NewDataDir();
-        var (code, stdout, stderr) = DesktopProcess.Run(["--headless", "--frames", "120", "--data-dir", dir]);
+        string[] args = ["--headless", "--frames", "120", "--data-dir", dir];
+        var (code, stdout, stderr) = DesktopProcess.Run(verbose ? [.. args, "--verbose"] : args);
         Assert.True(code == 0, stderr);
-        Assert.Contains(" TarnFrameWork Version:0.1.9", stdout);
-        Assert.Contains(" TarnFrameWork Version:0.1.9", File.ReadAllText(Path.Combine(dir, "gridlight.log"), Encoding.UTF8));
+        var log = File.ReadAllText(Path.Combine(dir, "gridlight.log"), Encoding.UTF8);
+        Assert.Contains("[Info]  TarnFrameWork Version:0.1.9", log);
+        Assert.Contains("SDKBundle/TarnSDKBundle: Initializing Analytics", log);
+        if (verbose)
+        {
+            Assert.Contains(" TarnFrameWork Version:0.1.9", stdout);
+        }
+        else
+        {
+            Assert.Equal("", stdout);
+            Assert.Equal("", stderr);
+        }
     }
 
     [Fact]
