@@ -3,7 +3,7 @@ using Gridlight.Engine.Navigation;
 using Gridlight.Engine.Physics;
 using Gridlight.Engine.Scene;
 
-namespace Gridlight.Engine.Tests;
+namespace Gridlight.Engine.Tests.Navigation;
 
 public sealed class NavigationTests
 {
@@ -37,7 +37,7 @@ public sealed class NavigationTests
     }
 
     [Fact]
-    public void AgentWalksAroundABoxAndStopsWithinItsStoppingDistance()
+    public void Agent_walks_around_a_box_and_stops_within_its_stopping_distance()
     {
         using var fx = new EngineFixture();
         MakeGround();
@@ -68,7 +68,7 @@ public sealed class NavigationTests
     }
 
     [Fact]
-    public void PathIsSmoothedToFewCorners()
+    public void Path_is_smoothed_to_few_corners()
     {
         using var fx = new EngineFixture();
         MakeGround();
@@ -84,7 +84,7 @@ public sealed class NavigationTests
     }
 
     [Fact]
-    public void DirectVelocityIntoAWallSlidesAlongIt()
+    public void Direct_velocity_into_a_wall_slides_along_it()
     {
         using var fx = new EngineFixture();
         MakeGround();
@@ -104,7 +104,7 @@ public sealed class NavigationTests
     }
 
     [Fact]
-    public void StoppedAgentStandsAndWarpMovesAtOnce()
+    public void Stopped_agent_stands_and_warp_moves_at_once()
     {
         using var fx = new EngineFixture();
         MakeGround();
@@ -123,7 +123,7 @@ public sealed class NavigationTests
     }
 
     [Fact]
-    public void AgentsAreMovingBodiesAndNotObstacles()
+    public void Agents_are_moving_bodies_and_not_obstacles()
     {
         using var fx = new EngineFixture();
         var agent = MakeAgent(Vector3.Zero);
@@ -134,7 +134,7 @@ public sealed class NavigationTests
     }
 
     [Fact]
-    public void StoppingMidPathBrakesAndKeepsThePathUntilCleared()
+    public void Stopping_mid_path_brakes_and_keeps_the_path_until_cleared()
     {
         using var fx = new EngineFixture();
         MakeGround();
@@ -157,7 +157,7 @@ public sealed class NavigationTests
     }
 
     [Fact]
-    public void SpeedChangedMidPathTakesEffectAtOnce()
+    public void Speed_changed_mid_path_takes_effect_at_once()
     {
         using var fx = new EngineFixture();
         MakeGround();
@@ -174,7 +174,7 @@ public sealed class NavigationTests
     }
 
     [Fact]
-    public void SteeringByVelocityDropsThePathAndANewDestinationTakesOver()
+    public void Steering_by_velocity_drops_the_path_and_a_new_destination_takes_over()
     {
         using var fx = new EngineFixture();
         MakeGround();
@@ -204,7 +204,7 @@ public sealed class NavigationTests
     [Theory]
     [InlineData(7f, 0f, 4.85f, 0f)]
     [InlineData(0f, -9f, 0f, -4.85f)]
-    public void DestinationOffTheSurfaceLeadsToTheNearestWalkablePoint(float x, float z, float endX, float endZ)
+    public void Destination_off_the_surface_leads_to_the_nearest_walkable_point(float x, float z, float endX, float endZ)
     {
         using var fx = new EngineFixture();
         MakeGround();

@@ -1,10 +1,9 @@
-using Gridlight.Tests.Desktop;
 using System.Numerics;
 using Gridlight.Engine.Hosting;
 using Gridlight.Engine.Rendering;
 using Gridlight.Engine.Storage;
 
-namespace Gridlight.Tests.Window;
+namespace Gridlight.Tests.Desktop;
 
 public sealed class WindowSmokeTests : IDisposable
 {
@@ -13,7 +12,7 @@ public sealed class WindowSmokeTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     [WindowFact]
-    public void ShowcaseRendersAPictureOfTheWindowSize()
+    public void Showcase_renders_a_picture_of_the_window_size()
     {
         var shot = Shoot(540, 960);
 
@@ -31,7 +30,7 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [WindowFact]
-    public void ATallerWindowShowsTheSamePictureScaled()
+    public void A_taller_window_shows_the_same_picture_scaled()
     {
         var small = Shoot(540, 960);
         var large = Shoot(1080, 1920);
@@ -55,7 +54,7 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [WindowFact]
-    public void TheBottomPanelKeepsItsProportionsInALargerWindow()
+    public void The_bottom_panel_keeps_its_proportions_in_a_larger_window()
     {
         var small = PanelSize(Shoot(540, 960));
         var large = PanelSize(Shoot(1080, 1920));
@@ -69,7 +68,7 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [WindowFact]
-    public void ThingsAreDrawnWhereTheCameraSaysTheyAre()
+    public void Things_are_drawn_where_the_camera_says_they_are()
     {
         var shot = Shoot(540, 960);
         using var host = new HeadlessHost(GridlightGame.ResourceRoot, PreferenceStore.InMemory());
@@ -90,7 +89,7 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [Fact]
-    public void WithoutADisplayTheWindowReportsOneLineAndFails()
+    public void Without_a_display_the_window_reports_one_line_and_fails()
     {
         var (exit, output, errors) = DesktopProcess.Run(["--scene", "Scenes/Showcase", "--frames", "5", "--data-dir", _dir], DesktopProcess.WithoutDisplay);
 

@@ -23,7 +23,7 @@ public sealed class RenderingTests
     [InlineData(true, -2f, 0f, 1.5f)]
     [InlineData(false, 0.3f, 0.2f, -0.5f)]
     [InlineData(false, -1f, 0.5f, 2f)]
-    public void WorldAndScreenPointsInvertEachOther(bool orthographic, float x, float y, float z)
+    public void World_and_screen_points_invert_each_other(bool orthographic, float x, float y, float z)
     {
         using var fx = new EngineFixture();
         var cam = MakeCamera(orthographic, new Vector3(1, 8, -6), new Vector3(50, 30, 0));
@@ -39,7 +39,7 @@ public sealed class RenderingTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void ScreenCentreOfADownwardCameraLooksAtThePointBelowIt(bool orthographic)
+    public void Screen_centre_of_a_downward_camera_looks_at_the_point_below_it(bool orthographic)
     {
         using var fx = new EngineFixture();
         var cam = MakeCamera(orthographic, new Vector3(2, 10, 3), new Vector3(90, 0, 0));
@@ -55,7 +55,7 @@ public sealed class RenderingTests
     }
 
     [Fact]
-    public void ScreenOriginIsBottomLeftAndRightIsPlusX()
+    public void Screen_origin_is_bottom_left_and_right_is_plus_x()
     {
         using var fx = new EngineFixture();
         var cam = MakeCamera(orthographic: true, Vector3.Zero, Vector3.Zero);
@@ -71,7 +71,7 @@ public sealed class RenderingTests
     [InlineData(1f, 8f, -6f, 50f, 30f, 0.4f, -0.3f)]
     [InlineData(0f, 10f, -10f, 45f, 0f, -1.5f, 2f)]
     [InlineData(-3f, 6f, 2f, 60f, 200f, -2f, 0.5f)]
-    public void AngledOrthographicCameraFindsTheGroundPointUnderAScreenPoint(float px, float py, float pz, float pitch, float yaw, float gx, float gz)
+    public void Angled_orthographic_camera_finds_the_ground_point_under_a_screen_point(float px, float py, float pz, float pitch, float yaw, float gx, float gz)
     {
         using var fx = new EngineFixture();
         var cam = MakeCamera(orthographic: true, new Vector3(px, py, pz), new Vector3(pitch, yaw, 0));
@@ -100,7 +100,7 @@ public sealed class RenderingTests
     [InlineData(50f, 30f)]
     [InlineData(90f, 0f)]
     [InlineData(35f, 270f)]
-    public void SettingForwardFacesTheCameraWithTheWorldUpKept(float pitch, float yaw)
+    public void Setting_forward_faces_the_camera_with_the_world_up_kept(float pitch, float yaw)
     {
         using var fx = new EngineFixture();
         var cam = MakeCamera(orthographic: true, new Vector3(0, 8, -6), new Vector3(pitch, yaw, 0));
@@ -113,7 +113,7 @@ public sealed class RenderingTests
     }
 
     [Fact]
-    public void ProjectionMatrixAgreesWithWorldToScreenPoint()
+    public void Projection_matrix_agrees_with_world_to_screen_point()
     {
         using var fx = new EngineFixture();
         var cam = MakeCamera(orthographic: false, new Vector3(0, 5, -5), new Vector3(45, 0, 0));
@@ -127,7 +127,7 @@ public sealed class RenderingTests
     }
 
     [Fact]
-    public void MainCameraPrefersTheTaggedEnabledCamera()
+    public void Main_camera_prefers_the_tagged_enabled_camera()
     {
         using var fx = new EngineFixture();
         var first = MakeCamera(true, Vector3.Zero, Vector3.Zero);
@@ -141,7 +141,7 @@ public sealed class RenderingTests
     }
 
     [Fact]
-    public void RenderWorldListsOnlyEnabledRenderers()
+    public void Render_world_lists_only_enabled_renderers()
     {
         using var fx = new EngineFixture();
         var a = new SceneObject("a").AddComponent<MeshRenderer>();
@@ -162,11 +162,11 @@ public sealed class RenderingTests
     }
 
     [Fact]
-    public void TemplatesNameMaterialsAndMeshes()
+    public void Templates_name_materials_and_meshes()
     {
         using var fx = new EngineFixture();
         var battery = new Material("battery") { Color = Color.Green };
-        MaterialLibrary.Register("battery", battery);
+        MaterialLibrary.For(fx.Runtime).Register("battery", battery);
         fx.WriteResource("Battery.json", """
             { "name": "Battery", "components": [ { "type": "MeshRenderer", "mesh": "cylinder", "material": "battery" } ] }
             """);
@@ -180,7 +180,7 @@ public sealed class RenderingTests
     }
 
     [Fact]
-    public void BlitRunsTheCpuPassOfTheShaderAndBumpsTheVersion()
+    public void Blit_runs_the_cpu_pass_of_the_shader_and_bumps_the_version()
     {
         using var fx = new EngineFixture();
         CpuBlitPasses.Register("Test/Invert", static (src, dst, mat, pass) =>
@@ -205,7 +205,7 @@ public sealed class RenderingTests
     }
 
     [Fact]
-    public void BlitWithoutMaterialScalesTheSource()
+    public void Blit_without_material_scales_the_source()
     {
         using var fx = new EngineFixture();
         var src = new Texture2D(1, 1);
@@ -219,7 +219,7 @@ public sealed class RenderingTests
     }
 
     [Fact]
-    public void TemporaryRenderTexturesAreReusedBySizeOnceReleased()
+    public void Temporary_render_textures_are_reused_by_size_once_released()
     {
         using var fx = new EngineFixture();
         var a = RenderTexture.GetTemporary(4, 4);

@@ -1,4 +1,4 @@
-namespace Gridlight.Engine.Hosting;
+namespace Gridlight.Engine;
 
 /// <summary>Feeds the input state once per frame, before anything reads it.</summary>
 public interface IInputSource

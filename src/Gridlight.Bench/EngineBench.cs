@@ -1,12 +1,14 @@
 using System.Diagnostics;
 using System.Numerics;
+using Gridlight.Engine;
+using Gridlight.Engine.Hosting;
 using Gridlight.Engine.Navigation;
 using Gridlight.Engine.Physics;
 using Gridlight.Engine.Scene;
 using Gridlight.Engine.Storage;
 using Gridlight.Engine.Tweens;
 
-namespace Gridlight.Engine.Hosting;
+namespace Gridlight.Bench;
 
 /// <summary>
 /// Measures the engine's world services under load on a headless host of its own: tweens that restart

@@ -4,12 +4,12 @@ using Gridlight.Engine.Rendering;
 using Gridlight.Engine.Scene;
 using Gridlight.Engine.Tweens;
 
-namespace Gridlight.Engine.Tests;
+namespace Gridlight.Engine.Tests.Tweens;
 
 public sealed class TweenTests
 {
     [Fact]
-    public void PathEndsExactlyOnItsLastPointAndPassesThroughTheMiddleOne()
+    public void Path_ends_exactly_on_its_last_point_and_passes_through_the_middle_one()
     {
         using var fx = new EngineFixture();
         var item = new SceneObject("item");
@@ -32,7 +32,7 @@ public sealed class TweenTests
     }
 
     [Fact]
-    public void LocalPathRunsUnderTheParent()
+    public void Local_path_runs_under_the_parent()
     {
         using var fx = new EngineFixture();
         var parent = new SceneObject("stack");
@@ -47,7 +47,7 @@ public sealed class TweenTests
     }
 
     [Fact]
-    public void KilledTweenNeverCallsBackAndItsStaleHandleNeverTouchesTheReusedTween()
+    public void Killed_tween_never_calls_back_and_its_stale_handle_never_touches_the_reused_tween()
     {
         using var fx = new EngineFixture();
         var a = new SceneObject("a");
@@ -70,7 +70,7 @@ public sealed class TweenTests
     }
 
     [Fact]
-    public void KillWithCompleteJumpsToTheEndAndCallsBack()
+    public void Kill_with_complete_jumps_to_the_end_and_calls_back()
     {
         using var fx = new EngineFixture();
         var a = new SceneObject("a");
@@ -83,7 +83,7 @@ public sealed class TweenTests
     }
 
     [Fact]
-    public void UnscaledTweenFinishesWhileTimeIsFrozen()
+    public void Unscaled_tween_finishes_while_time_is_frozen()
     {
         using var fx = new EngineFixture();
         fx.Runtime.Clock.TimeScale = 0;
@@ -102,7 +102,7 @@ public sealed class TweenTests
     }
 
     [Fact]
-    public void ThenChainsStepsAndDefaultEaseIsOutQuad()
+    public void Then_chains_steps_and_default_ease_is_out_quad()
     {
         using var fx = new EngineFixture(fixedDt: 0.05f);
         var model = new SceneObject("model");
@@ -122,7 +122,7 @@ public sealed class TweenTests
     }
 
     [Fact]
-    public void FloatAndFadeTweensDriveCameraSizeAndTextAlpha()
+    public void Float_and_fade_tweens_drive_camera_size_and_text_alpha()
     {
         using var fx = new EngineFixture();
         var cam = new SceneObject("cam").AddComponent<Camera>();
@@ -138,7 +138,7 @@ public sealed class TweenTests
     }
 
     [Fact]
-    public void TweenOfADestroyedObjectStopsSilently()
+    public void Tween_of_a_destroyed_object_stops_silently()
     {
         using var fx = new EngineFixture();
         var a = new SceneObject("a");
@@ -164,7 +164,7 @@ public sealed class TweenTests
     }
 
     [Fact]
-    public void RoutineCanWaitOnATween()
+    public void Routine_can_wait_on_a_tween()
     {
         using var fx = new EngineFixture();
         var go = new SceneObject("w");
@@ -185,14 +185,14 @@ public sealed class TweenTests
     [InlineData(Ease.OutBack)]
     [InlineData(Ease.OutBounce)]
     [InlineData(Ease.InOutSine)]
-    public void EveryEaseStartsAtZeroAndEndsAtOne(Ease ease)
+    public void Every_ease_starts_at_zero_and_ends_at_one(Ease ease)
     {
         Assert.Equal(0f, Easing.Evaluate(ease, 0f), 5);
         Assert.Equal(1f, Easing.Evaluate(ease, 1f), 5);
     }
 
     [Fact]
-    public void TweenOfADeactivatedObjectRunsOnAndCallsBack()
+    public void Tween_of_a_deactivated_object_runs_on_and_calls_back()
     {
         using var fx = new EngineFixture();
         var sign = new SceneObject("txtMax");
@@ -212,7 +212,7 @@ public sealed class TweenTests
     }
 
     [Fact]
-    public void KillThenANewTweenInTheSameFrameStartsFromWhereTheOldOneLeftOff()
+    public void Kill_then_a_new_tween_in_the_same_frame_starts_from_where_the_old_one_left_off()
     {
         using var fx = new EngineFixture();
         var item = new SceneObject("Battery(Clone)");
@@ -244,7 +244,7 @@ public sealed class TweenTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void LocalPathAfterKeepingWorldPlacementStartsWhereTheItemIsAndLeavesItsRotation(bool firstPointIsTheStart)
+    public void Local_path_after_keeping_world_placement_starts_where_the_item_is_and_leaves_its_rotation(bool firstPointIsTheStart)
     {
         using var fx = new EngineFixture();
         var point = new SceneObject("productPoint");
@@ -273,7 +273,7 @@ public sealed class TweenTests
     [Theory]
     [InlineData(true, 2f, 2.5f, 3f)]
     [InlineData(false, 35f, 40f, 45f)]
-    public void OverlappingCameraZoomTweensEndOnTheLaterTarget(bool orthographic, float start, float first, float second)
+    public void Overlapping_camera_zoom_tweens_end_on_the_later_target(bool orthographic, float start, float first, float second)
     {
         using var fx = new EngineFixture();
         var cam = new SceneObject("Main Camera").AddComponent<Camera>();

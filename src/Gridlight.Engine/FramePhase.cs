@@ -1,6 +1,6 @@
-namespace Gridlight.Engine.Hosting;
+namespace Gridlight.Engine;
 
-/// <summary>Points in the frame at which engine systems run (see <see cref="GameHost.Step"/> for the full order).</summary>
+/// <summary>Points in the frame at which engine systems run (see <see cref="Hosting.GameHost.Step"/> for the full order).</summary>
 public enum FramePhase
 {
     /// <summary>After input is polled, before behaviours update: pointer events are delivered here.</summary>

@@ -1,6 +1,6 @@
 using Gridlight.Engine.Rendering;
 
-namespace Gridlight.Tests.Window;
+namespace Gridlight.Tests.Desktop;
 
 /// <summary>A screenshot read with the engine's PNG codec, addressed with y from the top as image viewers do.</summary>
 internal sealed class PngPicture

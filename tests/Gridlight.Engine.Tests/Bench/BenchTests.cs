@@ -1,11 +1,11 @@
-using Gridlight.Engine.Hosting;
+using Gridlight.Bench;
 
-namespace Gridlight.Engine.Tests;
+namespace Gridlight.Engine.Tests.Bench;
 
 public sealed class BenchTests
 {
     [Fact]
-    public void WorldServicesAllocateNothingPerFrameOnceWarm()
+    public void World_services_allocate_nothing_per_frame_once_warm()
     {
         var result = EngineBench.Run(frames: 300, warmupFrames: 120);
 

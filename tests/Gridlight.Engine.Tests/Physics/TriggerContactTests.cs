@@ -62,7 +62,7 @@ public sealed class TriggerContactTests
     [InlineData(Move.ReparentAreaKeepingWorldPlacement, new[] { "area enter p" })]
     [InlineData(Move.ReparentAreaWithoutKeepingPlacement, new[] { "area enter p", "area exit p" })]
     [InlineData(Move.ActivateParentOfArea, new[] { "area enter p", "area enter p" })]
-    public void PooledAndReparentedObjectsForgetOrKeepTheirContacts(Move move, string[] expected)
+    public void Pooled_and_reparented_objects_forget_or_keep_their_contacts(Move move, string[] expected)
     {
         using var fx = new EngineFixture();
         var events = new List<string>();
@@ -123,7 +123,7 @@ public sealed class TriggerContactTests
     }
 
     [Fact]
-    public void AnAreaSwitchedOnDuringUpdateReportsTheStandingBodyBeforeLateUpdate()
+    public void An_area_switched_on_during_update_reports_the_standing_body_before_late_update()
     {
         using var fx = new EngineFixture();
         var journal = new List<string>();
@@ -143,7 +143,7 @@ public sealed class TriggerContactTests
     }
 
     [Fact]
-    public void DisabledBehavioursGetNoTriggerCallsButTheOthersOnBothObjectsDo()
+    public void Disabled_behaviours_get_no_trigger_calls_but_the_others_on_both_objects_do()
     {
         using var fx = new EngineFixture();
         var events = new List<string>();
@@ -164,7 +164,7 @@ public sealed class TriggerContactTests
     }
 
     [Fact]
-    public void ABodyDestroyedInsideAnEnterCallbackFinishesTheStepAndNeverLeaves()
+    public void A_body_destroyed_inside_an_enter_callback_finishes_the_step_and_never_leaves()
     {
         using var fx = new EngineFixture();
         using var log = new LogCapture();
@@ -184,7 +184,7 @@ public sealed class TriggerContactTests
     }
 
     [Fact]
-    public void AnAreaSwitchedOffInsideItsOwnEnterCallbackReportsNoMoreThatStep()
+    public void An_area_switched_off_inside_its_own_enter_callback_reports_no_more_that_step()
     {
         using var fx = new EngineFixture();
         var events = new List<string>();
@@ -202,7 +202,7 @@ public sealed class TriggerContactTests
     }
 
     [Fact]
-    public void AnAreaDestroyedInsideItsEnterCallbackStillReportsTheRestOfTheStepThenGoesQuietly()
+    public void An_area_destroyed_inside_its_enter_callback_still_reports_the_rest_of_the_step_then_goes_quietly()
     {
         using var fx = new EngineFixture();
         using var log = new LogCapture();
@@ -227,7 +227,7 @@ public sealed class TriggerContactTests
     [InlineData("capsule", -0.005f, 1)]
     [InlineData("turned box", 0.005f, 0)]
     [InlineData("turned box", -0.005f, 1)]
-    public void FogScanSquareIgnoresEveryShapeWithinTheHundredthStrip(string shape, float gapInsideTheStrip, int expected)
+    public void Fog_scan_square_ignores_every_shape_within_the_hundredth_strip(string shape, float gapInsideTheStrip, int expected)
     {
         using var fx = new EngineFixture();
         // Tile [0, 1] x [0, 1]; the scan square is 0.01 smaller on each side, so its low x edge is 0.01.
@@ -263,7 +263,7 @@ public sealed class TriggerContactTests
     [InlineData(0f, 1)]
     [InlineData(-0.001f, 0)]
     [InlineData(0.001f, 1)]
-    public void FogScanSquareAtTheHeightOfAGroundTopCountsTheGround(float groundTop, int expected)
+    public void Fog_scan_square_at_the_height_of_a_ground_top_counts_the_ground(float groundTop, int expected)
     {
         using var fx = new EngineFixture();
         var ground = new SceneObject("ground");

@@ -3,7 +3,7 @@ using Gridlight.Engine.Animation;
 using Gridlight.Engine.Rendering;
 using Gridlight.Engine.Scene;
 
-namespace Gridlight.Engine.Tests;
+namespace Gridlight.Engine.Tests.Animation;
 
 public sealed class AnimationTests
 {
@@ -28,7 +28,7 @@ public sealed class AnimationTests
     }
 
     [Fact]
-    public void BoolsTriggersAndRebindReturnToDefaults()
+    public void Bools_triggers_and_rebind_return_to_defaults()
     {
         using var fx = new EngineFixture();
         var (anim, _, _, _) = MakeCharacter();
@@ -47,7 +47,7 @@ public sealed class AnimationTests
     }
 
     [Fact]
-    public void WalkBobsAndSwingsAndStandingRestoresThePose()
+    public void Walk_bobs_and_swings_and_standing_restores_the_pose()
     {
         using var fx = new EngineFixture();
         var (anim, body, _, leg) = MakeCharacter();
@@ -69,7 +69,7 @@ public sealed class AnimationTests
     }
 
     [Fact]
-    public void CarryRaisesTheArmsAndSpeedZeroHoldsThePose()
+    public void Carry_raises_the_arms_and_speed_zero_holds_the_pose()
     {
         using var fx = new EngineFixture();
         var (anim, _, arm, _) = MakeCharacter();
@@ -87,7 +87,7 @@ public sealed class AnimationTests
     }
 
     [Fact]
-    public void BoolsSetWhileInactiveAreKeptThroughActivationAndReactivation()
+    public void Bools_set_while_inactive_are_kept_through_activation_and_reactivation()
     {
         using var fx = new EngineFixture();
         var (anim, _, arm, _) = MakeCharacter();
@@ -109,7 +109,7 @@ public sealed class AnimationTests
     }
 
     [Fact]
-    public void FloatingLabelRisesAndFadesAndRestartsWhenEnabledAgain()
+    public void Floating_label_rises_and_fades_and_restarts_when_enabled_again()
     {
         using var fx = new EngineFixture();
         var label = new SceneObject("FxEarn");
@@ -132,7 +132,7 @@ public sealed class AnimationTests
     }
 
     [Fact]
-    public void MessageBoxPopsInThenClosesAndHides()
+    public void Message_box_pops_in_then_closes_and_hides()
     {
         using var fx = new EngineFixture();
         var box = new SceneObject("Msg");

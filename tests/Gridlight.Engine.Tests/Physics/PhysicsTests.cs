@@ -39,7 +39,7 @@ public sealed class PhysicsTests
     }
 
     [Fact]
-    public void WalkingInStayingAndOutGivesOneEnterAndOneLeave()
+    public void Walking_in_staying_and_out_gives_one_enter_and_one_leave()
     {
         using var fx = new EngineFixture();
         var (_, area) = MakeArea(Vector3.Zero, new Vector3(1, 0.2f, 1));
@@ -58,7 +58,7 @@ public sealed class PhysicsTests
     }
 
     [Fact]
-    public void InactiveAreaOrDisabledColliderReportsNothing()
+    public void Inactive_area_or_disabled_collider_reports_nothing()
     {
         using var fx = new EngineFixture();
         var (inactive, inactiveLog) = MakeArea(Vector3.Zero, Vector3.One);
@@ -78,7 +78,7 @@ public sealed class PhysicsTests
     }
 
     [Fact]
-    public void DeactivatingForgetsContactsAndActivatingAroundAStandingBodyReportsAnEnter()
+    public void Deactivating_forgets_contacts_and_activating_around_a_standing_body_reports_an_enter()
     {
         using var fx = new EngineFixture();
         var (area, log) = MakeArea(Vector3.Zero, Vector3.One);
@@ -96,7 +96,7 @@ public sealed class PhysicsTests
     }
 
     [Fact]
-    public void DeactivatedBodyLeavesWithoutReportAndReentersWhenBack()
+    public void Deactivated_body_leaves_without_report_and_reenters_when_back()
     {
         using var fx = new EngineFixture();
         var (_, log) = MakeArea(Vector3.Zero, Vector3.One);
@@ -112,7 +112,7 @@ public sealed class PhysicsTests
     }
 
     [Fact]
-    public void SolidCollidersWithoutABodyDoNotTrigger()
+    public void Solid_colliders_without_a_body_do_not_trigger()
     {
         using var fx = new EngineFixture();
         var (_, log) = MakeArea(Vector3.Zero, Vector3.One);
@@ -130,7 +130,7 @@ public sealed class PhysicsTests
     [InlineData(-0.008f, 0)]
     [InlineData(-0.015f, 1)]
     [InlineData(-0.3f, 1)]
-    public void FlatBoxScanIgnoresCollidersWithinTheShrunkenEdge(float colliderMinX, int expected)
+    public void Flat_box_scan_ignores_colliders_within_the_shrunken_edge(float colliderMinX, int expected)
     {
         using var fx = new EngineFixture();
         var wall = new SceneObject("wall");
@@ -145,7 +145,7 @@ public sealed class PhysicsTests
     }
 
     [Fact]
-    public void OverlapBoxSkipsInactiveAndCanIgnoreTriggers()
+    public void Overlap_box_skips_inactive_and_can_ignore_triggers()
     {
         using var fx = new EngineFixture();
         MakeArea(Vector3.Zero, Vector3.One);
@@ -158,7 +158,7 @@ public sealed class PhysicsTests
     }
 
     [Fact]
-    public void RaycastFromTheScreenHitsTheNearestCollider()
+    public void Raycast_from_the_screen_hits_the_nearest_collider()
     {
         using var fx = new EngineFixture();
         var camGo = new SceneObject("cam") { Tag = Camera.MainCameraTag };
