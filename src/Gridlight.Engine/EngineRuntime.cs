@@ -31,7 +31,7 @@ public sealed class EngineRuntime
         _systems = new List<IFrameSystem>[Enum.GetValues<FramePhase>().Length];
         for (var i = 0; i < _systems.Length; i++)
             _systems[i] = [];
-        MaterialLibrary.RegisterTemplateResolver();
+        MaterialLibrary.Install();
         SpriteLibrary.Install(this);
     }
 

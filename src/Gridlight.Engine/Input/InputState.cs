@@ -34,6 +34,9 @@ public sealed class InputState
     /// <summary>The input state of <paramref name="runtime"/>, made on first use.</summary>
     public static InputState For(EngineRuntime runtime) => runtime.GetService(rt => new InputState(rt.Clock));
 
+    /// <summary>Unknown axis names already logged in this game.</summary>
+    internal HashSet<string> ReportedAxes { get; } = new(StringComparer.Ordinal);
+
     /// <summary>The touches of this frame, including those that ended in it.</summary>
     public IReadOnlyList<Touch> Touches
     {

@@ -166,7 +166,7 @@ public sealed class RenderingTests
     {
         using var fx = new EngineFixture();
         var battery = new Material("battery") { Color = Color.Green };
-        MaterialLibrary.Register("battery", battery);
+        MaterialLibrary.For(fx.Runtime).Register("battery", battery);
         fx.WriteResource("Battery.json", """
             { "name": "Battery", "components": [ { "type": "MeshRenderer", "mesh": "cylinder", "material": "battery" } ] }
             """);
