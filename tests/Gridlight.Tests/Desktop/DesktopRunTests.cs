@@ -65,6 +65,19 @@ public class DesktopRunTests
     }
 
     [Fact]
+    public void An_unknown_scene_is_named_with_the_scenes_that_exist_and_exits_with_code_2()
+    {
+        var dir = NewDataDir();
+        var (code, stdout, stderr) = DesktopProcess.Run(["--headless", "--scene", "Scenes/showcase", "--frames", "5", "--data-dir", dir]);
+        Assert.Equal(2, code);
+        Assert.Equal("", stdout);
+        var line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+        Assert.StartsWith("There is no scene Scenes/showcase. The scenes are: ", line);
+        Assert.Contains("Scenes/Game", line);
+        Assert.Contains("Scenes/Showcase", line);
+    }
+
+    [Fact]
     public void A_bad_flag_prints_the_usage_and_exits_with_code_2()
     {
         var (code, _, stderr) = DesktopProcess.Run(["--frames", "zero"]);
