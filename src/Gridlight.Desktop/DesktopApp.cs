@@ -1,4 +1,5 @@
 using System.Globalization;
+using Gridlight.Bench;
 using Gridlight.Engine;
 using Gridlight.Engine.Assets;
 using Gridlight.Engine.Diagnostics;
@@ -27,10 +28,12 @@ internal static class DesktopApp
             Console.Error.WriteLine("Cannot use the data folder " + dataDir + ": " + ex.Message);
             return 1;
         }
-        var console = new ConsoleLogSink();
+        // The console shows what needs attention; the log file keeps every line.
+        var console = new ConsoleLogSink(options.Verbose ? LogLevel.Info : LogLevel.Warning);
         using var file = new FileLogSink(Path.Combine(dataDir, "gridlight.log"));
         Log.AddSink(console);
         Log.AddSink(file);
+        ComponentRegistry.Register(typeof(WorldServicesLoad).Assembly);
         try
         {
             return options.Headless ? RunHeadless(options, dataDir) : RunWindow(options, dataDir);
@@ -109,6 +112,7 @@ internal static class DesktopApp
         var dt = window.WaitNextFrame();
         host.Runtime.ScreenWidth = window.Width;
         host.Runtime.ScreenHeight = window.Height;
+        host.SetApplicationPaused(window.InBackground);
         host.Step(options.FixedDeltaTime ?? dt);
     }
 }

@@ -16,6 +16,11 @@ internal static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
+        if (!GridlightGame.HasScene(options.Scene))
+        {
+            Console.Error.WriteLine("There is no scene " + options.Scene + ". The scenes are: " + string.Join(", ", GridlightGame.SceneNames()) + ".");
+            return DesktopApp.ExitUsage;
+        }
         return DesktopApp.Run(options);
     }
 }

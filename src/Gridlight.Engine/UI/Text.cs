@@ -9,7 +9,7 @@ namespace Gridlight.Engine.UI;
 /// sizes come from <see cref="UISystem.FontMetrics"/>. A renderer reads <see cref="Layout"/> (lines
 /// and glyph pen positions in the element's own space) and draws each glyph with <see cref="DrawColorOf"/>.
 /// </summary>
-public sealed class Text : Graphic, ILayoutElement
+public class Text : Graphic, ILayoutElement
 {
     private readonly RichTextParser _parser = new();
     private readonly List<StyledChar> _chars = [];
