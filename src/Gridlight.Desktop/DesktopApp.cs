@@ -18,34 +18,29 @@ internal static class DesktopApp
 
     public static int Run(DesktopOptions options)
     {
-        var console = new ConsoleLogSink();
-        Log.AddSink(console);
+        var dataDir = DataDirectory.Resolve(options.DataDirectory, Environment.GetEnvironmentVariable);
         try
         {
-            var dataDir = DataDirectory.Resolve(options.DataDirectory, Environment.GetEnvironmentVariable);
-            try
-            {
-                Directory.CreateDirectory(dataDir);
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                Log.Error("Cannot use the data folder " + dataDir + ": " + ex.Message);
-                return 1;
-            }
-            using var file = new FileLogSink(Path.Combine(dataDir, "gridlight.log"));
-            Log.AddSink(file);
-            ComponentRegistry.Register(typeof(WorldServicesLoad).Assembly);
-            try
-            {
-                return options.Headless ? RunHeadless(options, dataDir) : RunWindow(options, dataDir);
-            }
-            finally
-            {
-                Log.RemoveSink(file);
-            }
+            Directory.CreateDirectory(dataDir);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            ConsoleText.Error("Cannot use the data folder " + dataDir + ": " + ex.Message);
+            return 1;
+        }
+        // The console shows what needs attention; the log file keeps every line.
+        var console = new ConsoleLogSink(options.Verbose ? LogLevel.Info : LogLevel.Warning);
+        using var file = new FileLogSink(Path.Combine(dataDir, "gridlight.log"));
+        Log.AddSink(console);
+        Log.AddSink(file);
+        ComponentRegistry.Register(typeof(WorldServicesLoad).Assembly);
+        try
+        {
+            return options.Headless ? RunHeadless(options, dataDir) : RunWindow(options, dataDir);
         }
         finally
         {
+            Log.RemoveSink(file);
             Log.RemoveSink(console);
         }
     }
@@ -64,7 +59,7 @@ internal static class DesktopApp
         }
         host.Shutdown();
         if (stats is not null)
-            Log.Info(stats.Summary());
+            ConsoleText.Out(stats.Summary());
         return 0;
     }
 
@@ -74,7 +69,7 @@ internal static class DesktopApp
         using var window = RaylibWindow.Open(options.Width, options.Height, "Gridlight", fps, vsync: false, out var error);
         if (window is null)
         {
-            Log.Error(error ?? "The window could not be opened.");
+            ConsoleText.Error(error);
             return ExitNoDisplay;
         }
         using var graphics = new RaylibGraphicsDevice();
@@ -108,7 +103,7 @@ internal static class DesktopApp
         }
         host.Shutdown();
         if (stats is not null)
-            Log.Info(stats.Summary() + ", " + graphics.MeshDrawCalls + " mesh draw calls");
+            ConsoleText.Out(stats.Summary() + ", " + graphics.MeshDrawCalls + " mesh draw calls");
         return 0;
     }
 

@@ -4,20 +4,23 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
-#pragma warning disable RS0030 // the usage text and a bad flag's one-line error are the command line's own output
         var (options, error) = CommandLine.Parse(args);
         if (options is null)
         {
-            Console.Error.WriteLine(error);
-            Console.Error.WriteLine(CommandLine.Usage);
+            ConsoleText.Error(error);
+            ConsoleText.Error(CommandLine.Usage);
             return DesktopApp.ExitUsage;
         }
         if (options.Help)
         {
-            Console.WriteLine(CommandLine.Usage);
+            ConsoleText.Out(CommandLine.Usage);
             return 0;
         }
-#pragma warning restore RS0030
+        if (!GridlightGame.HasScene(options.Scene))
+        {
+            ConsoleText.Error("There is no scene " + options.Scene + ". The scenes are: " + string.Join(", ", GridlightGame.SceneNames()) + ".");
+            return DesktopApp.ExitUsage;
+        }
         return DesktopApp.Run(options);
     }
 }

@@ -2,16 +2,23 @@ using System.Text;
 
 namespace Gridlight.Engine.Diagnostics;
 
-/// <summary>Writes log lines to standard output (errors to standard error), UTF-8.</summary>
+/// <summary>
+/// Writes log lines of <see cref="MinimumLevel"/> and above to standard output (errors to standard error), UTF-8.
+/// </summary>
 public sealed class ConsoleLogSink : ILogSink
 {
-    public ConsoleLogSink()
+    public ConsoleLogSink(LogLevel minimumLevel = LogLevel.Info)
     {
+        MinimumLevel = minimumLevel;
         Console.OutputEncoding = new UTF8Encoding(false);
     }
 
+    public LogLevel MinimumLevel { get; }
+
     public void Write(LogLevel level, string message)
     {
+        if (level < MinimumLevel)
+            return;
         var line = level switch
         {
             LogLevel.Warning => "[Warning] " + message,
