@@ -1,4 +1,5 @@
 using System.Globalization;
+using Gridlight.Bench;
 using Gridlight.Engine;
 using Gridlight.Engine.Assets;
 using Gridlight.Engine.Diagnostics;
@@ -31,6 +32,7 @@ internal static class DesktopApp
         using var file = new FileLogSink(Path.Combine(dataDir, "gridlight.log"));
         Log.AddSink(console);
         Log.AddSink(file);
+        ComponentRegistry.Register(typeof(WorldServicesLoad).Assembly);
         try
         {
             return options.Headless ? RunHeadless(options, dataDir) : RunWindow(options, dataDir);
@@ -109,6 +111,7 @@ internal static class DesktopApp
         var dt = window.WaitNextFrame();
         host.Runtime.ScreenWidth = window.Width;
         host.Runtime.ScreenHeight = window.Height;
+        host.SetApplicationPaused(window.InBackground);
         host.Step(options.FixedDeltaTime ?? dt);
     }
 }

@@ -23,6 +23,8 @@ public sealed class RaylibWindow : IWindow
 
     public bool CloseRequested => WindowShouldClose();
 
+    public bool InBackground => !IsWindowFocused() || IsWindowMinimized();
+
     /// <summary>F12 went down this frame (save a screenshot).</summary>
     public static bool ScreenshotKeyPressed => IsKeyPressed(KeyboardKey.F12);
 

@@ -1,6 +1,5 @@
 using Gridlight.Engine.Assets;
 using Gridlight.Engine.Audio;
-using Gridlight.Engine.Hosting;
 using Gridlight.Engine.Rendering;
 using Gridlight.Engine.Routines;
 using Gridlight.Engine.Scene;
@@ -32,7 +31,7 @@ public sealed class EngineRuntime
         _systems = new List<IFrameSystem>[Enum.GetValues<FramePhase>().Length];
         for (var i = 0; i < _systems.Length; i++)
             _systems[i] = [];
-        MaterialLibrary.RegisterTemplateResolver();
+        MaterialLibrary.Install();
         SpriteLibrary.Install(this);
     }
 

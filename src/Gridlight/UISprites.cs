@@ -1,5 +1,6 @@
 using Gridlight.Engine;
 using Gridlight.Engine.Rendering;
+using Gridlight.UI;
 
 namespace Gridlight;
 
@@ -16,8 +17,8 @@ public static class UISprites
         library.Register(Folder + "pill", ProceduralSprites.Pill(128, 64, Color.White, "pill"));
         library.Register(Folder + "circle", ProceduralSprites.Circle(128, Color.White, "circle"));
         library.Register(Folder + "ring", ProceduralSprites.Ring(128, 16, Color.White, "ring"));
-        library.Register(Folder + "coin", ProceduralSprites.Coin(96, "coin"));
-        library.Register(Folder + "lightning", ProceduralSprites.Lightning(96, Color.White, "lightning"));
-        library.Register(Folder + "battery", ProceduralSprites.Battery(96, Color.White, Color.White, "battery"));
+        library.Register(Folder + "coin", GameIcons.Coin(96, "coin"));
+        library.Register(Folder + "lightning", GameIcons.Lightning(96, Color.White, "lightning"));
+        library.Register(Folder + "battery", GameIcons.Battery(96, Color.White, Color.White, "battery"));
     }
 }

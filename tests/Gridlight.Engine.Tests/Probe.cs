@@ -35,4 +35,6 @@ public sealed class Probe : Behaviour
     protected override void OnDisable() => Journal.Add(Label + ".OnDisable");
 
     protected override void OnDestroy() => Journal.Add(Label + ".OnDestroy");
+
+    protected override void OnApplicationPause(bool paused) => Journal.Add(Label + (paused ? ".Pause" : ".Resume"));
 }

@@ -1,4 +1,3 @@
-using Gridlight.Engine.Diagnostics;
 using Gridlight.Engine.Hosting;
 using Gridlight.Engine.Storage;
 
@@ -17,20 +16,4 @@ public static class TestHosts
         Directory.CreateDirectory(dir);
         return dir;
     }
-}
-
-/// <summary>Collects log lines while alive.</summary>
-public sealed class LogCapture : IDisposable
-{
-    public LogCapture() => Log.MessageLogged += OnLog;
-
-    public List<(LogLevel Level, string Message)> Lines { get; } = [];
-
-    public IEnumerable<string> Errors => Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message);
-
-    public IEnumerable<string> Warnings => Lines.Where(l => l.Level == LogLevel.Warning).Select(l => l.Message);
-
-    public void Dispose() => Log.MessageLogged -= OnLog;
-
-    private void OnLog(LogLevel level, string message) => Lines.Add((level, message));
 }

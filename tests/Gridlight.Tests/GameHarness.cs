@@ -9,7 +9,6 @@ public sealed class GameHarness : IDisposable
 {
     public GameHarness(PreferenceStore? preferences = null, string scene = GridlightGame.FirstScene, bool boot = true)
     {
-        Log.MessageLogged += OnLog;
         Host = new HeadlessHost(GridlightGame.ResourceRoot, preferences ?? PreferenceStore.InMemory());
         if (boot)
             Booted = GridlightGame.Boot(Host, scene);
@@ -19,17 +18,17 @@ public sealed class GameHarness : IDisposable
 
     public bool Booted { get; }
 
-    public List<(LogLevel Level, string Message)> Lines { get; } = [];
+    public LogCapture Logged { get; } = new();
 
-    public IEnumerable<string> Errors => Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message);
+    public List<(LogLevel Level, string Message)> Lines => Logged.Lines;
 
-    public IEnumerable<string> Warnings => Lines.Where(l => l.Level == LogLevel.Warning).Select(l => l.Message);
+    public IEnumerable<string> Errors => Logged.Errors;
+
+    public IEnumerable<string> Warnings => Logged.Warnings;
 
     public void Dispose()
     {
-        Log.MessageLogged -= OnLog;
         Host.Dispose();
+        Logged.Dispose();
     }
-
-    private void OnLog(LogLevel level, string message) => Lines.Add((level, message));
 }

@@ -1,7 +1,12 @@
+using Gridlight.Bench;
+using Gridlight.Engine.Assets;
+
 namespace Gridlight.Tests;
 
 public class ShippedScenesTests
 {
+    static ShippedScenesTests() => ComponentRegistry.Register(typeof(WorldServicesLoad).Assembly);
+
     [Theory]
     [InlineData("Scenes/Game")]
     [InlineData("Scenes/Showcase")]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gridlight.Engine.Rendering;
+using Gridlight.UI;
 
 namespace Gridlight.Tools;
 
@@ -22,15 +23,15 @@ public static class IconArt
         yield return ("Atlas/UI/Icon_EnergyConsumption", EnergyConsumption());
         yield return ("Atlas/UI/Icon_Strength", Strength());
         yield return ("Atlas/UI/Icon_Hire", Hire());
-        yield return ("Atlas/UI/coin_02", ProceduralSprites.Coin(Size, "coin_02").Texture as Texture2D ?? throw new InvalidOperationException());
+        yield return ("Atlas/UI/coin_02", GameIcons.Coin(Size, "coin_02").Texture as Texture2D ?? throw new InvalidOperationException());
     }
 
     /// <summary>Station output: a yellow bolt on blue.</summary>
     public static Texture2D EnergyStation()
     {
         var icon = Badge(new Color(0.22f, 0.52f, 0.95f));
-        var bolt = ProceduralSprites.Lightning(GlyphSize, new Color(1f, 0.86f, 0.22f)).Texture;
-        Glyph(icon, ProceduralSprites.Lightning(GlyphSize, ShadowColor).Texture, bolt);
+        var bolt = GameIcons.Lightning(GlyphSize, new Color(1f, 0.86f, 0.22f)).Texture;
+        Glyph(icon, GameIcons.Lightning(GlyphSize, ShadowColor).Texture, bolt);
         return icon.ToTexture("Icon_EnergyStation");
     }
 
@@ -38,8 +39,8 @@ public static class IconArt
     public static Texture2D EnergyConsumption()
     {
         var icon = Badge(new Color(0.18f, 0.70f, 0.45f));
-        var battery = ProceduralSprites.Battery(GlyphSize, GlyphColor, new Color(0.55f, 0.92f, 0.45f)).Texture;
-        Glyph(icon, ProceduralSprites.Battery(GlyphSize, ShadowColor, ShadowColor).Texture, battery, -8);
+        var battery = GameIcons.Battery(GlyphSize, GlyphColor, new Color(0.55f, 0.92f, 0.45f)).Texture;
+        Glyph(icon, GameIcons.Battery(GlyphSize, ShadowColor, ShadowColor).Texture, battery, -8);
         Leaf(icon, new Vector2(88, 44), 22f);
         return icon.ToTexture("Icon_EnergyConsumption");
     }
@@ -48,7 +49,7 @@ public static class IconArt
     public static Texture2D Strength()
     {
         var icon = Badge(new Color(0.94f, 0.36f, 0.30f));
-        Glyph(icon, ProceduralSprites.Strength(GlyphSize, ShadowColor).Texture, ProceduralSprites.Strength(GlyphSize, GlyphColor).Texture);
+        Glyph(icon, GameIcons.Strength(GlyphSize, ShadowColor).Texture, GameIcons.Strength(GlyphSize, GlyphColor).Texture);
         return icon.ToTexture("Icon_Strength");
     }
 
@@ -56,7 +57,7 @@ public static class IconArt
     public static Texture2D Hire()
     {
         var icon = Badge(new Color(0.58f, 0.38f, 0.90f));
-        Glyph(icon, ProceduralSprites.Person(GlyphSize, ShadowColor).Texture, ProceduralSprites.Person(GlyphSize, GlyphColor).Texture, -6);
+        Glyph(icon, GameIcons.Person(GlyphSize, ShadowColor).Texture, GameIcons.Person(GlyphSize, GlyphColor).Texture, -6);
         var plus = new Vector2(92, 42);
         icon.Fill(p => SpritePainter.Circle(p, plus, 17f), new Color(1f, 0.80f, 0.20f));
         icon.Fill(p => MathF.Min(SpritePainter.Segment(p, plus - new Vector2(8, 0), plus + new Vector2(8, 0), 6f),

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Gridlight.Engine.Hosting;
 using Gridlight.Engine.Input;
 using static Raylib_cs.Raylib;
 using RlMouse = Raylib_cs.MouseButton;

@@ -101,11 +101,11 @@ public sealed class RaylibFont : IFontMetrics, IDisposable
         }
     }
 
-    /// <summary>Height of one line at a pixel size (ascender to descender).</summary>
-    public float LineHeight(float size) => size;
+    /// <summary>Height of one line at a pixel size: the engine's one line height, the same as headless.</summary>
+    public float LineHeight(float size) => LineMetrics.Height(size);
 
-    /// <summary>Distance from the top of a line to its baseline at a pixel size.</summary>
-    public float Baseline(float size) => _baseline * size;
+    /// <summary>Distance from the top of a line to its baseline at a pixel size (the glyph box is centred in the line).</summary>
+    public float Baseline(float size) => LineMetrics.HalfLeading(size) + _baseline * size;
 
     public float GetAdvance(int codepoint, float fontSize) => Advance(codepoint, fontSize);
 
@@ -127,7 +127,7 @@ public sealed class RaylibFont : IFontMetrics, IDisposable
             var source = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
             var dest = new Rectangle(
                 position.X + (info.OffsetX - pad) * scale,
-                position.Y + (info.OffsetY - pad) * scale,
+                position.Y + LineMetrics.HalfLeading(size) + (info.OffsetY - pad) * scale,
                 source.Width * scale,
                 source.Height * scale);
             DrawTexturePro(font.Texture, source, dest, Vector2.Zero, 0f, tint);
@@ -154,7 +154,7 @@ public sealed class RaylibFont : IFontMetrics, IDisposable
             var pad = font.GlyphPadding;
             texture = font.Texture;
             source = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
-            offset = new Vector2(info.OffsetX - pad, info.OffsetY - pad);
+            offset = new Vector2(info.OffsetX - pad, LineMetrics.HalfLeading(font.BaseSize) + info.OffsetY - pad);
             baseSize = font.BaseSize;
         }
         return true;

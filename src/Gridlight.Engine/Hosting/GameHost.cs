@@ -37,6 +37,9 @@ public class GameHost : IDisposable
 
     public IInputSource? Input { get; set; }
 
+    /// <summary>The application is in the background (the window lost focus or was minimised).</summary>
+    public bool ApplicationPaused { get; private set; }
+
     /// <summary>Called at the start of every frame, before input is polled (scripted input, test hooks).</summary>
     public event Action<int>? BeforeFrame;
 
@@ -63,6 +66,23 @@ public class GameHost : IDisposable
         rt.SceneManager.EndOfFrame();
         rt.Audio.Update();
         rt.Preferences.Tick(deltaTime);
+    }
+
+    /// <summary>
+    /// Reports the application going to the background or coming back; call between frames. Behaviours get
+    /// OnApplicationPause once per change; a pause writes the preferences at once, since a backgrounded
+    /// application may be killed without closing.
+    /// </summary>
+    public void SetApplicationPaused(bool paused)
+    {
+        if (paused == ApplicationPaused)
+            return;
+        ApplicationPaused = paused;
+        Log.Info(paused ? "Application paused." : "Application resumed.");
+        EngineRuntime.Current = Runtime;
+        Runtime.Behaviours.ApplicationPause(paused);
+        if (paused && !Runtime.Preferences.Flush())
+            Log.Error("Preferences could not be saved when the application paused.");
     }
 
     /// <summary>Writes pending preferences; call when the game closes.</summary>

@@ -10,6 +10,9 @@ public interface IWindow : IDisposable
     /// <summary>The user asked to close the window.</summary>
     bool CloseRequested { get; }
 
+    /// <summary>The window lost the focus or is minimised: the host reports the application paused.</summary>
+    bool InBackground { get; }
+
     /// <summary>Waits for the frame cap and returns the real seconds since the previous frame.</summary>
     float WaitNextFrame();
 }

@@ -12,8 +12,6 @@ public static class Input
     /// <summary>Wheel movement this frame; positive is away from the user.</summary>
     public const string ScrollWheelAxis = "Mouse ScrollWheel";
 
-    private static readonly HashSet<string> ReportedAxes = new(StringComparer.Ordinal);
-
     private static InputState State => InputState.For(EngineRuntime.Current);
 
     public static int TouchCount => State.Touches.Count;
@@ -38,7 +36,7 @@ public static class Input
 
     /// <summary>
     /// A named axis: "Mouse ScrollWheel" (wheel this frame), "Horizontal" and "Vertical" (-1, 0 or 1 from
-    /// A/D or Left/Right, S/W or Down/Up). An unknown name is logged once and reads 0.
+    /// A/D or Left/Right, S/W or Down/Up). An unknown name is logged once per game and reads 0.
     /// </summary>
     public static float GetAxis(string name)
     {
@@ -52,11 +50,8 @@ public static class Input
             case "Vertical":
                 return Direction(state, Key.W, Key.Up) - Direction(state, Key.S, Key.Down);
             default:
-                lock (ReportedAxes)
-                {
-                    if (ReportedAxes.Add(name ?? ""))
-                        Log.Error("Input: there is no axis named \"" + name + "\".");
-                }
+                if (state.ReportedAxes.Add(name ?? ""))
+                    Log.Error("Input: there is no axis named \"" + name + "\".");
                 return 0f;
         }
     }

@@ -4,7 +4,7 @@ namespace Gridlight.Engine.Input;
 
 /// <summary>
 /// What the pointer, touches, wheel and keys do in the current frame, for one runtime. An
-/// <see cref="Hosting.IInputSource"/> writes it at the start of the frame; <see cref="Input"/> reads it.
+/// <see cref="IInputSource"/> writes it at the start of the frame; <see cref="Input"/> reads it.
 /// Per-frame flags (button and key down/up, wheel, touch phases) are cleared the first time the state
 /// is touched in a new frame, so a source only reports what it sees.
 /// </summary>
@@ -33,6 +33,9 @@ public sealed class InputState
 
     /// <summary>The input state of <paramref name="runtime"/>, made on first use.</summary>
     public static InputState For(EngineRuntime runtime) => runtime.GetService(rt => new InputState(rt.Clock));
+
+    /// <summary>Unknown axis names already logged in this game.</summary>
+    internal HashSet<string> ReportedAxes { get; } = new(StringComparer.Ordinal);
 
     /// <summary>The touches of this frame, including those that ended in it.</summary>
     public IReadOnlyList<Touch> Touches

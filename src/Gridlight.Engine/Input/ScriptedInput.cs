@@ -1,5 +1,4 @@
 using System.Numerics;
-using Gridlight.Engine.Hosting;
 
 namespace Gridlight.Engine.Input;
 

@@ -13,7 +13,7 @@ namespace Gridlight.Engine.Navigation;
 /// surface edges instead of entering them. <see cref="IsStopped"/> brakes to a halt in either mode.
 /// The object counts as a moving body for trigger areas. Movement is on the ground plane; the height is kept.
 /// </summary>
-public class NavAgent : Behaviour
+public class NavAgent : Behaviour, IMovingBody
 {
     private readonly List<Vector3> _corners = [];
     private int _corner;

@@ -6,7 +6,7 @@ namespace Gridlight.Engine.Physics;
 /// <summary>
 /// Base of the collider shapes. A trigger (<see cref="IsTrigger"/>) reports moving bodies entering and
 /// leaving it; a solid collider that is not on a moving body is an obstacle the navigation surface bakes.
-/// Colliders of objects that carry a <see cref="KinematicBody"/> or a navigation agent are the moving bodies.
+/// Colliders of objects that carry an enabled <see cref="IMovingBody"/> (a <see cref="KinematicBody"/>, a navigation agent) are the moving bodies.
 /// Only enabled colliders on active objects take part in anything.
 /// </summary>
 public abstract class Collider : Behaviour

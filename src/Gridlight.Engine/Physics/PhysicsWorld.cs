@@ -1,6 +1,4 @@
 using Gridlight.Engine.Diagnostics;
-using Gridlight.Engine.Hosting;
-using Gridlight.Engine.Navigation;
 using Gridlight.Engine.Scene;
 
 namespace Gridlight.Engine.Physics;
@@ -152,7 +150,7 @@ public sealed class PhysicsWorld : IFrameSystem
         var components = obj.Components;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is KinematicBody { Enabled: true, IsDestroyed: false } or NavAgent { Enabled: true, IsDestroyed: false })
+            if (components[i] is IMovingBody and Behaviour { Enabled: true, IsDestroyed: false })
                 return true;
         }
         return false;

@@ -10,12 +10,12 @@ namespace Gridlight.Engine.Rendering;
 /// </summary>
 internal static class MaterialFile
 {
-    /// <summary>The material of that name from the running game's resources, or none (bad files are logged).</summary>
-    public static Material? Load(string name)
+    /// <summary>The material of that name from <paramref name="store"/>, or none (bad files are logged).</summary>
+    public static Material? Load(ResourceStore store, string name)
     {
-        if (!EngineRuntime.HasCurrent || !ResourcePath.IsValid(name))
+        if (!ResourcePath.IsValid(name))
             return null;
-        var file = EngineRuntime.Current.Resources.FileFor("Materials/" + name, ".json");
+        var file = store.FileFor("Materials/" + name, ".json");
         if (file is null || !File.Exists(file))
             return null;
         try

@@ -3,48 +3,46 @@ using Gridlight.Engine.Assets;
 namespace Gridlight.Engine.Rendering;
 
 /// <summary>
-/// The named materials of the game. Templates name a material by text ("material": "battery"); the game
-/// registers its materials here before it loads templates that use them.
+/// The named materials of one runtime. Templates name a material by text ("material": "battery"); a name is
+/// looked up among the materials the game registered and otherwise read from "Materials/&lt;name&gt;.json" in
+/// the runtime's resources. Materials are mutable, so each host has its own.
 /// </summary>
-public static class MaterialLibrary
+public sealed class MaterialLibrary
 {
-    private static readonly Dictionary<string, Material> Materials = new(StringComparer.Ordinal);
-    private static readonly Lock Gate = new();
+    private readonly ResourceStore _store;
+    private readonly Dictionary<string, Material> _materials = new(StringComparer.Ordinal);
+
+    private MaterialLibrary(ResourceStore store)
+    {
+        _store = store;
+    }
+
+    public static MaterialLibrary For(EngineRuntime runtime) => runtime.GetService(rt => new MaterialLibrary(rt.Resources));
 
     /// <summary>Adds or replaces the material called <paramref name="name"/>.</summary>
-    public static void Register(string name, Material material)
+    public void Register(string name, Material material)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         ArgumentNullException.ThrowIfNull(material);
-        lock (Gate)
-            Materials[name] = material;
+        _materials[name] = material;
     }
 
     /// <summary>The material called <paramref name="name"/>: a registered one, else one described in the resources' Materials folder; none without either.</summary>
-    public static Material? Find(string? name)
+    public Material? Find(string? name)
     {
         if (string.IsNullOrEmpty(name))
             return null;
-        lock (Gate)
-        {
-            if (Materials.TryGetValue(name, out var m))
-                return m;
-        }
-        var loaded = MaterialFile.Load(name);
+        if (_materials.TryGetValue(name, out var m))
+            return m;
+        var loaded = MaterialFile.Load(_store, name);
         if (loaded is not null)
-        {
-            lock (Gate)
-                Materials.TryAdd(name, loaded);
-        }
+            _materials[name] = loaded;
         return loaded;
     }
 
-    public static bool Remove(string name)
-    {
-        lock (Gate)
-            return Materials.Remove(name);
-    }
+    public bool Remove(string name) => _materials.Remove(name);
 
-    /// <summary>Lets templates name materials; the runtime does this when it is created.</summary>
-    internal static void RegisterTemplateResolver() => TemplateValues.RegisterResolver(Find);
+    /// <summary>Lets templates name materials of the running game; the runtime does this when it is created.</summary>
+    internal static void Install() =>
+        TemplateValues.RegisterResolver(name => EngineRuntime.HasCurrent ? For(EngineRuntime.Current).Find(name) : null);
 }

@@ -15,7 +15,8 @@ namespace Gridlight.Engine.Scene;
 /// <item><see cref="OnDisable"/> when it stops being enabled and active, <see cref="OnDestroy"/> at the end of the
 /// frame in which it or its object was destroyed.</item>
 /// </list>
-/// Trigger callbacks come after agents move; pointer callbacks during input handling.
+/// Trigger callbacks come after agents move; pointer callbacks during input handling;
+/// <see cref="OnApplicationPause"/> between frames, when the host reports the application paused or resumed.
 /// </summary>
 public abstract class Behaviour : Component
 {
@@ -71,6 +72,11 @@ public abstract class Behaviour : Component
     }
 
     protected virtual void OnDestroy()
+    {
+    }
+
+    /// <summary>The application went to the background (<paramref name="paused"/> true) or came back (false).</summary>
+    protected virtual void OnApplicationPause(bool paused)
     {
     }
 
@@ -157,4 +163,6 @@ public abstract class Behaviour : Component
     internal void InvokeUpdate() => Update();
 
     internal void InvokeLateUpdate() => LateUpdate();
+
+    internal void InvokeApplicationPause(bool paused) => OnApplicationPause(paused);
 }

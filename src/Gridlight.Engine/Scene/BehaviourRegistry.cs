@@ -54,6 +54,18 @@ internal sealed class BehaviourRegistry
         }
     }
 
+    /// <summary>Tells every active behaviour, in creation order, that the application paused or resumed.</summary>
+    public void ApplicationPause(bool paused)
+    {
+        var count = _behaviours.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = _behaviours[i];
+            if (b.Live && !b.IsDestroyed)
+                Guard(b, paused ? static x => x.InvokeApplicationPause(true) : static x => x.InvokeApplicationPause(false), "OnApplicationPause");
+        }
+    }
+
     /// <summary>Drops destroyed behaviours; keeps the creation order of the rest.</summary>
     public void Compact()
     {

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Gridlight.Engine.Diagnostics;
-using Gridlight.Engine.Hosting;
 using Gridlight.Engine.Scene;
 
 namespace Gridlight.Engine.Tweens;

@@ -2,7 +2,7 @@ namespace Gridlight.Engine.UI;
 
 /// <summary>
 /// Fixed metrics for runs without a font: every glyph is half the font size wide, a space a quarter,
-/// wide (CJK, full-width) glyphs the whole size; lines are 1.25 × the size apart, ascent 1 × the size.
+/// wide (CJK, full-width) glyphs the whole size; lines are <see cref="LineMetrics.Height"/> apart, ascent 1 × the size.
 /// </summary>
 public sealed class HeadlessFontMetrics : IFontMetrics
 {
@@ -16,7 +16,7 @@ public sealed class HeadlessFontMetrics : IFontMetrics
         _ => fontSize * 0.5f,
     };
 
-    public float GetLineHeight(float fontSize) => fontSize * 1.25f;
+    public float GetLineHeight(float fontSize) => LineMetrics.Height(fontSize);
 
     public float GetAscent(float fontSize) => fontSize;
 

@@ -367,9 +367,11 @@ public sealed class RectTransform : Component
 
     private void SetLayoutValue(ref Vector2 field, Vector2 value)
     {
+        // A local position written since the last layout is taken up first: setting the old value back
+        // in the same frame (a knob pressed and released at once) must still undo that write.
+        SyncDirectWrite();
         if (field == value)
             return;
-        SyncDirectWrite();
         field = value;
         _dirty = true;
     }

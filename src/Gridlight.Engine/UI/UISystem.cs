@@ -1,4 +1,3 @@
-using Gridlight.Engine.Hosting;
 using Gridlight.Engine.Scene;
 
 namespace Gridlight.Engine.UI;

@@ -43,4 +43,11 @@ public class TarnSDKBundleBehaviour : Behaviour
         TarnLog.Info(TAG, "Initializing Analytics");
         AnalyticsManager.Initialize(_Settings, consent: true);
     }
+
+    /// <summary>Coming back from the background is the bundle's resume event; only the started instance reports it.</summary>
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (!paused && _instance == this)
+            AnalyticsManager.ApplicationResumed();
+    }
 }

@@ -152,6 +152,28 @@ public sealed class RectLayoutTests : IDisposable
         AssertNear(restOnScreen, PivotOnScreen(knob));
     }
 
+    // A quick click: the press moves the control under the finger and the release, in the same frame,
+    // writes back the anchored position it already had.
+    [Fact]
+    public void A_control_pressed_and_released_in_one_frame_returns_to_its_rest()
+    {
+        var canvas = _ui.Canvas();
+        var stick = UIFixture.Element(canvas, "Joystick", new Vector2(200, 200), new Vector2(120, 250));
+        var knob = UIFixture.Element(stick, "center", new Vector2(100, 100));
+        _ui.Step();
+        var rest = stick.Transform.LocalPosition;
+
+        stick.Transform.LocalPosition = new Vector3(-200, -300, 0);
+        knob.Transform.LocalPosition = new Vector3(40, 0, 0);
+        stick.AnchoredPosition = new Vector2(120, 250);
+        knob.AnchoredPosition = Vector2.Zero;
+        _ui.Step();
+
+        Assert.Equal(new Vector2(120, 250), stick.AnchoredPosition);
+        Assert.Equal(rest, stick.Transform.LocalPosition);
+        Assert.Equal(Vector3.Zero, knob.Transform.LocalPosition);
+    }
+
     // A window clone parked inactive under its canvas, placed by its local position before it was ever shown.
     // It is anchored to the top centre, 667 units above the canvas centre.
     [Theory]

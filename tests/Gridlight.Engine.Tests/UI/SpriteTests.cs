@@ -55,7 +55,7 @@ public sealed class SpriteTests : IDisposable
         var file = Path.Combine(_engine.Root, "Atlas", "UI", "icon.png");
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
         File.WriteAllBytes(file, Png.Encode(new Texture2D(24, 16)));
-        SpriteLibrary.For(_engine.Runtime).Register("Atlas/UI/coin", ProceduralSprites.Coin(64));
+        SpriteLibrary.For(_engine.Runtime).Register("Atlas/UI/coin", ProceduralSprites.Circle(64, Color.White));
 
         Assert.Equal(new System.Numerics.Vector2(24, 16), Resources.Load<Sprite>("Atlas/UI/icon")!.NaturalSize);
         Assert.Equal(64, Resources.Load<Sprite>("Atlas/UI/coin")!.Width);

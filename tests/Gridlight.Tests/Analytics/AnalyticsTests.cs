@@ -155,6 +155,23 @@ public class AnalyticsTests
     }
 
     [Fact]
+    public void Coming_back_from_the_background_fires_the_resume_event_once()
+    {
+        using var game = new GameHarness();
+        game.Host.RunFrames(2);
+        var resumes = 0;
+        AnalyticsManager.OnApplicationResumeEvent += () => resumes++;
+
+        game.Host.SetApplicationPaused(true);
+        Assert.Equal(0, resumes);
+        game.Host.RunFrames(1);
+        game.Host.SetApplicationPaused(false);
+        game.Host.SetApplicationPaused(false);
+
+        Assert.Equal(1, resumes);
+    }
+
+    [Fact]
     public void Log_lines_have_the_bundle_format()
     {
         var line = TarnLog.Format("Tag", "hello");

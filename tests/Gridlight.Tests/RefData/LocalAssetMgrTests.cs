@@ -78,7 +78,7 @@ public sealed class LocalAssetMgrTests : IDisposable
     public void Load_Scene_warns_first()
     {
         Mgr.Load_Scene("Scenes/Other");
-        Assert.Equal("Load_Scene : Scenes/Other", _log.Lines[^1].Text);
+        Assert.Equal("Load_Scene : Scenes/Other", _log.Lines[^1].Message);
     }
 
     [Fact]

@@ -1,0 +1,55 @@
+using Gridlight.Engine.Diagnostics;
+using Gridlight.Engine.Scene;
+using Gridlight.Engine.UI;
+using Gridlight.Framework;
+
+namespace Gridlight.UI;
+
+/// <summary>The user-interface root with one canvas per <see cref="WindowType"/>; it outlives scene changes.</summary>
+public class UIRootTwoD : Behaviour
+{
+    private static bool _resetRegistered;
+
+    public static UIRootTwoD? Instance { get; private set; }
+
+    public Canvas? normalCanvas;
+    public Canvas? modalCanvas;
+    public Canvas? tipCanvas;
+    public Canvas? systemCanvas;
+
+    protected override void Awake()
+    {
+        if (Instance is not null && Instance.IsAlive)
+        {
+            SceneObject.Destroy(SceneObject);
+            Log.Info(" UIRoot2D Already Awaked !!! ");
+            return;
+        }
+        if (!_resetRegistered)
+        {
+            _resetRegistered = true;
+            SingletonLifetime.Register(static () =>
+            {
+                Instance = null;
+                _resetRegistered = false;
+            });
+        }
+        Instance = this;
+        SceneObject.DontDestroyOnLoad(SceneObject);
+    }
+
+    /// <summary>Parents the window under the canvas of its type, keeping its local placement.</summary>
+    public void SortWindow(Transform winTR, WindowType type)
+    {
+        var canvas = type switch
+        {
+            WindowType.Normal => normalCanvas,
+            WindowType.Modal => modalCanvas,
+            WindowType.Tips => tipCanvas,
+            WindowType.System => systemCanvas,
+            _ => null,
+        };
+        if (canvas is not null && canvas.IsAlive)
+            winTR.SetParent(canvas.Transform, worldPositionStays: false);
+    }
+}
