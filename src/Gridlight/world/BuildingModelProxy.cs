@@ -1,3 +1,4 @@
+using Gridlight.Engine;
 using Gridlight.Engine.Rendering;
 using Gridlight.Engine.Scene;
 
@@ -29,13 +30,14 @@ public class BuildingModelProxy : Behaviour
             mr = Transform.GetChild(0).SceneObject.GetComponent<MeshRenderer>();
             defaultM = mr?.Material;
         }
+        var library = MaterialLibrary.For(EngineRuntime.Current);
         var renderers = new List<MeshRenderer>();
         SceneObject.GetComponentsInChildren(renderers, true);
         foreach (var r in renderers)
         {
             if (r == mr || r.Material is not { } dark)
                 continue;
-            if (MaterialLibrary.Find(dark.Name + LIT_SUFFIX) is { } lit)
+            if (library.Find(dark.Name + LIT_SUFFIX) is { } lit)
                 parts.Add((r, dark, lit));
         }
     }

@@ -30,7 +30,7 @@ public class FxEarnProxy : Behaviour
     {
         if (animEarn is not null)
             return;
-        animEarn = SceneObject.GetComponent<Animator>();
+        animEarn = SceneObject.GetComponentInChildren<Animator>(true);
         txtEarn = Util.GetChildControl<TextMesh>(SceneObject, "Text");
         srIcon = Util.GetChildControl<SpriteRenderer>(SceneObject, "Text/Icon");
     }
