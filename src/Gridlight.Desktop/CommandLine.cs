@@ -21,6 +21,8 @@ internal static class CommandLine
                               with --bench the default is none)
           --size WxH          window size in pixels (default 540x960)
           --bench             print frame-time and allocation statistics at exit
+          --verbose           show every log line on the console (default: warnings
+                              and errors; the log file in the data folder keeps all)
           --help              show this text
         """;
 
@@ -88,6 +90,9 @@ internal static class CommandLine
                     break;
                 case "--bench" when Flag():
                     o = o with { Bench = true };
+                    break;
+                case "--verbose" when Flag():
+                    o = o with { Verbose = true };
                     break;
                 case "--size":
                     if (!TryParseSize(Value(), out var w, out var h))

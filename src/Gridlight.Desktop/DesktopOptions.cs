@@ -24,5 +24,8 @@ internal sealed record DesktopOptions
 
     public bool Bench { get; init; }
 
+    /// <summary>Information lines on the console too, not only warnings and errors.</summary>
+    public bool Verbose { get; init; }
+
     public bool Help { get; init; }
 }

@@ -43,9 +43,11 @@ public class Launch : SingletonComponent<Launch>
         InitLogic();
     }
 
-    // Order matters: the world, upgrade, station and building managers build on the ones before them.
+    // Order matters: the pool comes first for the scene objects, and the world, upgrade, station and
+    // building managers build on the ones before them.
     private void InitLogic()
     {
+        ObjectPool.Instance.Init();
         GradeMgr.Instance.Init();
         CurrencyMgr.Instance.Init();
         ScoreMgr.Instance.Init();

@@ -12,14 +12,27 @@ public class DesktopRunTests
         return dir;
     }
 
-    [Fact]
-    public void A_headless_run_exits_cleanly_and_logs_its_version_to_console_and_file()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_headless_run_logs_its_start_up_lines_to_the_file_and_to_the_console_only_when_verbose(bool verbose)
     {
         var dir = NewDataDir();
-        var (code, stdout, stderr) = DesktopProcess.Run(["--headless", "--frames", "120", "--data-dir", dir]);
+        string[] args = ["--headless", "--frames", "120", "--data-dir", dir];
+        var (code, stdout, stderr) = DesktopProcess.Run(verbose ? [.. args, "--verbose"] : args);
         Assert.True(code == 0, stderr);
-        Assert.Contains(" TarnFrameWork Version:0.1.9", stdout);
-        Assert.Contains(" TarnFrameWork Version:0.1.9", File.ReadAllText(Path.Combine(dir, "gridlight.log"), Encoding.UTF8));
+        var log = File.ReadAllText(Path.Combine(dir, "gridlight.log"), Encoding.UTF8);
+        Assert.Contains("[Info]  TarnFrameWork Version:0.1.9", log);
+        Assert.Contains("SDKBundle/TarnSDKBundle: Initializing Analytics", log);
+        if (verbose)
+        {
+            Assert.Contains(" TarnFrameWork Version:0.1.9", stdout);
+        }
+        else
+        {
+            Assert.Equal("", stdout);
+            Assert.Equal("", stderr);
+        }
     }
 
     [Fact]
@@ -49,6 +62,19 @@ public class DesktopRunTests
         using var second = new GameHarness(new PreferenceStore(new FilePreferenceBacking(dir)));
         Assert.Equal("2500", Gridlight.Framework.LocalSave.GetString("Cash", "2000"));
         Assert.Equal(3, new Gridlight.Framework.TarnInt("TutorialID", 0).Value);
+    }
+
+    [Fact]
+    public void An_unknown_scene_is_named_with_the_scenes_that_exist_and_exits_with_code_2()
+    {
+        var dir = NewDataDir();
+        var (code, stdout, stderr) = DesktopProcess.Run(["--headless", "--scene", "Scenes/showcase", "--frames", "5", "--data-dir", dir]);
+        Assert.Equal(2, code);
+        Assert.Equal("", stdout);
+        var line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+        Assert.StartsWith("There is no scene Scenes/showcase. The scenes are: ", line);
+        Assert.Contains("Scenes/Game", line);
+        Assert.Contains("Scenes/Showcase", line);
     }
 
     [Fact]
