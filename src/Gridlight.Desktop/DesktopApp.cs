@@ -25,7 +25,7 @@ internal static class DesktopApp
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine("Cannot use the data folder " + dataDir + ": " + ex.Message);
+            ConsoleText.Error("Cannot use the data folder " + dataDir + ": " + ex.Message);
             return 1;
         }
         // The console shows what needs attention; the log file keeps every line.
@@ -59,7 +59,7 @@ internal static class DesktopApp
         }
         host.Shutdown();
         if (stats is not null)
-            Console.WriteLine(stats.Summary());
+            ConsoleText.Out(stats.Summary());
         return 0;
     }
 
@@ -69,7 +69,7 @@ internal static class DesktopApp
         using var window = RaylibWindow.Open(options.Width, options.Height, "Gridlight", fps, vsync: false, out var error);
         if (window is null)
         {
-            Console.Error.WriteLine(error);
+            ConsoleText.Error(error);
             return ExitNoDisplay;
         }
         using var graphics = new RaylibGraphicsDevice();
@@ -103,7 +103,7 @@ internal static class DesktopApp
         }
         host.Shutdown();
         if (stats is not null)
-            Console.WriteLine(stats.Summary() + ", " + graphics.MeshDrawCalls + " mesh draw calls");
+            ConsoleText.Out(stats.Summary() + ", " + graphics.MeshDrawCalls + " mesh draw calls");
         return 0;
     }
 

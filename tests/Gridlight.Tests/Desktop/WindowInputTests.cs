@@ -1,3 +1,4 @@
+#pragma warning disable RS0030 // a test of the backend: its key map is checked against Raylib's own keys
 using System.Numerics;
 using Gridlight.Engine.Hosting;
 using Gridlight.Engine.Input;
