@@ -48,7 +48,7 @@ internal static class DesktopApp
     private static int RunHeadless(DesktopOptions options, string dataDir)
     {
         using var host = new HeadlessHost(GridlightGame.ResourceRoot, fixedDeltaTime: options.FixedDeltaTime ?? HeadlessHost.DefaultDeltaTime, dataDirectory: dataDir);
-        if (!GridlightGame.Boot(host, options.Scene))
+        if (!GridlightGame.Boot(host, options.Scene, options.OpenWindow))
             return 1;
         using var stop = new StopSignal();
         var stats = options.Bench ? new FrameStats() : null;
@@ -79,7 +79,7 @@ internal static class DesktopApp
             DataDirectory = dataDir,
         };
         using var host = new GameHost(runtime, graphics, new RaylibInputSource());
-        if (!GridlightGame.Boot(host, options.Scene))
+        if (!GridlightGame.Boot(host, options.Scene, options.OpenWindow))
             return 1;
         using var stop = new StopSignal();
         var stats = options.Bench ? new FrameStats() : null;
