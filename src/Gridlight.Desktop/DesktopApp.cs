@@ -4,6 +4,7 @@ using Gridlight.Engine;
 using Gridlight.Engine.Assets;
 using Gridlight.Engine.Diagnostics;
 using Gridlight.Engine.Hosting;
+using Gridlight.Engine.Input;
 using Gridlight.Engine.Raylib;
 using Gridlight.Engine.Raylib.Audio;
 using Gridlight.Engine.Raylib.Input;
@@ -91,7 +92,7 @@ internal static class DesktopApp
                 graphics.RequestScreenshot(options.Screenshot);
                 shotTaken = true;
             }
-            if (RaylibWindow.ScreenshotKeyPressed)
+            if (InputState.For(host.Runtime).WasKeyPressed(Key.F12))
                 graphics.RequestScreenshot(Path.Combine(dataDir, "screenshot-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png"));
             Step(host, window, options);
             stats?.EndFrame();

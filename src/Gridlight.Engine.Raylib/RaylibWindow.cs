@@ -23,9 +23,6 @@ public sealed class RaylibWindow : IWindow
 
     public bool InBackground => !IsWindowFocused() || IsWindowMinimized();
 
-    /// <summary>F12 went down this frame (save a screenshot).</summary>
-    public static bool ScreenshotKeyPressed => IsKeyPressed(KeyboardKey.F12);
-
     /// <summary>Opens the window; none with <paramref name="error"/> set when it cannot be opened.</summary>
     public static RaylibWindow? Open(int width, int height, string title, int fps, bool vsync, out string? error)
     {
