@@ -30,8 +30,15 @@ public sealed class FOWMap
     private readonly List<FOWTile> _obstacles = [];
     private readonly List<FOWTile> _hidden = [];
     private readonly DistanceOrder _order = new();
+    private readonly Comparison<FOWTile> _byDistance;
 
     static FOWMap() => FogBlurShader.Register();
+
+    public FOWMap()
+    {
+        // A comparison made once: sorting through an IComparer makes a new delegate on every call.
+        _byDistance = _order.Compare;
+    }
 
     /// <summary>The fog being shown.</summary>
     public RenderTexture? FogTexture => curTexture;
@@ -110,7 +117,7 @@ public sealed class FOWMap
             }
         }
         _order.Set(playerX, playerY);
-        tiles.Sort(_order);
+        tiles.Sort(_byDistance);
         FillObstacles(playerX, playerY, range, _obstacles);
         // Every obstacle casts its shadow, also one that lies in the shadow of a nearer one.
         for (var o = 0; o < _obstacles.Count; o++)
@@ -216,7 +223,7 @@ public sealed class FOWMap
             }
         }
         _order.Set(x, y);
-        found.Sort(_order);
+        found.Sort(_byDistance);
     }
 
     private void SetRed(FOWTile tile, byte red)

@@ -14,7 +14,7 @@ public static class FogBlurShader
 {
     public const string Name = "FogBlur";
     public const string BlendTimeProperty = "_BlendTime";
-    public const float DefaultBlendTime = 0.14f;
+    public const float DefaultBlendTime = 0.12f;
 
     [ThreadStatic]
     private static Scratch? _scratch;
