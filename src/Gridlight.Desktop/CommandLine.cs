@@ -24,6 +24,13 @@ internal static class CommandLine
           --verbose           show every log line on the console (default: warnings
                               and errors; the log file in the data folder keeps all)
           --help              show this text
+
+        Exit codes:
+          0  the game ran and closed
+          1  the data folder cannot be made, or the scene is missing or unreadable
+          2  bad command line or unknown scene
+          3  no display for the window
+          4  the data folder is in use by another running game
         """;
 
     /// <summary>The options, or an error text for a bad command line.</summary>

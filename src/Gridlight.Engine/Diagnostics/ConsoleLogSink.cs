@@ -30,4 +30,6 @@ public sealed class ConsoleLogSink : ILogSink
         else
             Console.Out.WriteLine(line);
     }
+
+    public override string ToString() => "the console";
 }
