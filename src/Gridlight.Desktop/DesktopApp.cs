@@ -80,7 +80,7 @@ internal static class DesktopApp
     private static int RunHeadless(DesktopOptions options, DataFolder folder)
     {
         using var host = new HeadlessHost(GridlightGame.ResourceRoot, folder.OpenPreferences(), options.FixedDeltaTime ?? HeadlessHost.DefaultDeltaTime, folder.SaveDirectory);
-        if (!GridlightGame.Boot(host, options.Scene))
+        if (!GridlightGame.Boot(host, options.Scene, options.OpenWindow))
             return ExitFailed;
         using var stop = new StopSignal();
         var stats = options.Bench ? new FrameStats() : null;
@@ -91,7 +91,7 @@ internal static class DesktopApp
         }
         host.Shutdown();
         if (stats is not null)
-            Console.WriteLine(stats.Summary());
+            ConsoleText.Out(stats.Summary());
         return 0;
     }
 
@@ -101,7 +101,7 @@ internal static class DesktopApp
         using var window = RaylibWindow.Open(options.Width, options.Height, "Gridlight", fps, vsync: false, out var error);
         if (window is null)
         {
-            Console.Error.WriteLine(error);
+            ConsoleText.Error(error);
             return ExitNoDisplay;
         }
         using var graphics = new RaylibGraphicsDevice();
@@ -111,7 +111,7 @@ internal static class DesktopApp
             DataDirectory = folder.SaveDirectory,
         };
         using var host = new GameHost(runtime, graphics, new RaylibInputSource());
-        if (!GridlightGame.Boot(host, options.Scene))
+        if (!GridlightGame.Boot(host, options.Scene, options.OpenWindow))
             return ExitFailed;
         using var stop = new StopSignal();
         var stats = options.Bench ? new FrameStats() : null;
@@ -135,7 +135,7 @@ internal static class DesktopApp
         }
         host.Shutdown();
         if (stats is not null)
-            Console.WriteLine(stats.Summary() + ", " + graphics.MeshDrawCalls + " mesh draw calls");
+            ConsoleText.Out(stats.Summary() + ", " + graphics.MeshDrawCalls + " mesh draw calls");
         return 0;
     }
 

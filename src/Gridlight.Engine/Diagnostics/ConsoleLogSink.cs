@@ -25,10 +25,12 @@ public sealed class ConsoleLogSink : ILogSink
             LogLevel.Error => "[Error] " + message,
             _ => message,
         };
+#pragma warning disable RS0030 // this sink is how log lines reach the console
         if (level == LogLevel.Error)
             Console.Error.WriteLine(line);
         else
             Console.Out.WriteLine(line);
+#pragma warning restore RS0030
     }
 
     public override string ToString() => "the console";

@@ -57,7 +57,9 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     public void Write(LogLevel level, string message)
     {
+#pragma warning disable RS0030 // a log line carries the local time a reader can match with other logs
         var stamp = DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture);
+#pragma warning restore RS0030
         _stream.Write(Encoding.UTF8.GetBytes(stamp + " [" + level + "] " + message + "\n"));
     }
 
