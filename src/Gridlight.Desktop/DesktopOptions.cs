@@ -24,5 +24,11 @@ internal sealed record DesktopOptions
 
     public bool Bench { get; init; }
 
+    /// <summary>Information lines on the console too, not only warnings and errors.</summary>
+    public bool Verbose { get; init; }
+
+    /// <summary>A window to open once play has started (to look at it).</summary>
+    public string? OpenWindow { get; init; }
+
     public bool Help { get; init; }
 }

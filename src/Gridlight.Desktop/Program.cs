@@ -7,14 +7,19 @@ internal static class Program
         var (options, error) = CommandLine.Parse(args);
         if (options is null)
         {
-            Console.Error.WriteLine(error);
-            Console.Error.WriteLine(CommandLine.Usage);
+            ConsoleText.Error(error);
+            ConsoleText.Error(CommandLine.Usage);
             return DesktopApp.ExitUsage;
         }
         if (options.Help)
         {
-            Console.WriteLine(CommandLine.Usage);
+            ConsoleText.Out(CommandLine.Usage);
             return 0;
+        }
+        if (!GridlightGame.HasScene(options.Scene))
+        {
+            ConsoleText.Error("There is no scene " + options.Scene + ". The scenes are: " + string.Join(", ", GridlightGame.SceneNames()) + ".");
+            return DesktopApp.ExitUsage;
         }
         return DesktopApp.Run(options);
     }

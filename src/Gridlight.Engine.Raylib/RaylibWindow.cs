@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Gridlight.Engine.Hosting;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -8,7 +7,6 @@ namespace Gridlight.Engine.Raylib;
 /// <summary>The native game window: portrait, resizable, anti-aliased, frame-capped.</summary>
 public sealed class RaylibWindow : IWindow
 {
-    private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly int _fps;
     private double _last;
 
@@ -55,7 +53,7 @@ public sealed class RaylibWindow : IWindow
     /// <summary>The frame cap sleeps inside EndDrawing; this measures the real time between frames.</summary>
     public float WaitNextFrame()
     {
-        var now = _clock.Elapsed.TotalSeconds;
+        var now = GetTime();
         var dt = _last == 0 ? (_fps > 0 ? 1.0 / _fps : 1.0 / 60) : now - _last;
         _last = now;
         // A stall (window dragged, debugger) must not turn into one huge simulation step.

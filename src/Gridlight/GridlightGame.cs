@@ -1,6 +1,7 @@
 using Gridlight.Engine.Assets;
 using Gridlight.Engine.Hosting;
 using Gridlight.Framework;
+using Gridlight.UI;
 
 namespace Gridlight;
 
@@ -12,12 +13,45 @@ public static class GridlightGame
     /// <summary>The resource folder copied next to the game's assembly.</summary>
     public static string ResourceRoot => Path.Combine(AppContext.BaseDirectory, "Resources");
 
-    /// <summary>Loads <paramref name="scene"/> on a fresh game state; false when the scene could not be loaded.</summary>
-    public static bool Boot(GameHost host, string scene = FirstScene)
+    /// <summary>Whether a scene file of this resource path is shipped.</summary>
+    public static bool HasScene(string scene) => new ResourceStore(ResourceRoot).Exists(scene, ".json");
+
+    /// <summary>The shipped scenes under "Scenes/", as resource paths in ordinal order.</summary>
+    public static IReadOnlyList<string> SceneNames()
+    {
+        var root = Path.Combine(ResourceRoot, "Scenes");
+        if (!Directory.Exists(root))
+            return [];
+        var names = Directory.EnumerateFiles(root, "*.json", SearchOption.AllDirectories)
+            .Select(f => Path.ChangeExtension(Path.GetRelativePath(ResourceRoot, f), null).Replace(Path.DirectorySeparatorChar, '/'))
+            .ToList();
+        names.Sort(StringComparer.Ordinal);
+        return names;
+    }
+
+    /// <summary>
+    /// Loads <paramref name="scene"/> on a fresh game state; false when the scene could not be loaded.
+    /// <paramref name="openWindow"/> names a window to open on the first frame of play.
+    /// </summary>
+    public static bool Boot(GameHost host, string scene = FirstScene, string? openWindow = null)
     {
         ComponentRegistry.Register(typeof(GridlightGame).Assembly);
         SingletonLifetime.ResetAll();
         UISprites.Register(host.Runtime);
+        if (openWindow is not null)
+            OpenInPlay(host, openWindow);
         return host.Runtime.SceneManager.LoadNow(scene);
+    }
+
+    private static void OpenInPlay(GameHost host, string window)
+    {
+        void Check(int frame)
+        {
+            if (GameStateMgr.Instance.curState != GameState.Main)
+                return;
+            host.BeforeFrame -= Check;
+            WindowMgr.Instance.OpenWindow(window);
+        }
+        host.BeforeFrame += Check;
     }
 }

@@ -4,7 +4,7 @@ namespace Gridlight.Engine.Assets;
 /// Turns a text in a template into a shared asset of a given type (a material by name, a sprite by path).
 /// Subsystems register their resolvers; a resolver returns none when the name is unknown.
 /// </summary>
-public static class TemplateValues
+internal static class TemplateValues
 {
     private static readonly Dictionary<Type, Func<string, object?>> Resolvers = [];
     private static readonly Lock Gate = new();

@@ -2,25 +2,36 @@ using System.Text;
 
 namespace Gridlight.Engine.Diagnostics;
 
-/// <summary>Writes log lines to standard output (errors to standard error), UTF-8.</summary>
+/// <summary>
+/// Writes log lines of <see cref="MinimumLevel"/> and above to standard output (errors to standard error), UTF-8.
+/// </summary>
 public sealed class ConsoleLogSink : ILogSink
 {
-    public ConsoleLogSink()
+    public ConsoleLogSink(LogLevel minimumLevel = LogLevel.Info)
     {
+        MinimumLevel = minimumLevel;
         Console.OutputEncoding = new UTF8Encoding(false);
     }
 
+    public LogLevel MinimumLevel { get; }
+
     public void Write(LogLevel level, string message)
     {
+        if (level < MinimumLevel)
+            return;
         var line = level switch
         {
             LogLevel.Warning => "[Warning] " + message,
             LogLevel.Error => "[Error] " + message,
             _ => message,
         };
+#pragma warning disable RS0030 // this sink is how log lines reach the console
         if (level == LogLevel.Error)
             Console.Error.WriteLine(line);
         else
             Console.Out.WriteLine(line);
+#pragma warning restore RS0030
     }
+
+    public override string ToString() => "the console";
 }

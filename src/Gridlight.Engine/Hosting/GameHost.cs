@@ -19,6 +19,7 @@ namespace Gridlight.Engine.Hosting;
 public class GameHost : IDisposable
 {
     private bool _disposed;
+    private bool _shutDown;
 
     public GameHost(EngineRuntime runtime, IGraphicsDevice? graphics = null, IInputSource? input = null)
     {
@@ -85,11 +86,12 @@ public class GameHost : IDisposable
             Log.Error("Preferences could not be saved when the application paused.");
     }
 
-    /// <summary>Writes pending preferences; call when the game closes.</summary>
+    /// <summary>Writes pending preferences; call when the game closes. Later calls (and Dispose) do nothing more.</summary>
     public void Shutdown()
     {
-        if (_disposed)
+        if (_shutDown)
             return;
+        _shutDown = true;
         if (!Runtime.Preferences.Flush())
             Log.Error("Preferences could not be saved at exit.");
     }

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Gridlight.Engine.Navigation;
 
 /// <summary>The navigation surfaces and agents of one game; moves every agent once per frame.</summary>
-public sealed class NavWorld : IFrameSystem
+internal sealed class NavWorld : IFrameSystem
 {
     private readonly List<NavSurface> _surfaces = [];
     private readonly List<NavAgent> _agents = [];

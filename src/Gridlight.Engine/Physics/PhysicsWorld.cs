@@ -10,7 +10,7 @@ namespace Gridlight.Engine.Physics;
 /// that is disabled or deactivated forgets its contacts without a leave; one enabled around a body that
 /// already overlaps it reports the enter at the next step.
 /// </summary>
-public sealed class PhysicsWorld : IFrameSystem
+internal sealed class PhysicsWorld : IFrameSystem
 {
     private readonly List<Collider> _all = [];
     private readonly List<Collider> _areas = [];

@@ -5,7 +5,7 @@ namespace Gridlight.Engine.Rendering;
 /// scenes, in the order they became enabled. Components add and remove themselves when they are enabled
 /// and disabled, so a backend only walks these lists (index them; they never allocate).
 /// </summary>
-public sealed class RenderWorld
+internal sealed class RenderWorld
 {
     private readonly List<Camera> _cameras = [];
     private readonly List<Light> _lights = [];

@@ -3,7 +3,7 @@ using System.Reflection;
 namespace Gridlight.Engine.Scene;
 
 /// <summary>One setting of a component type: a public field or a public read/write property.</summary>
-public sealed class ComponentMember
+internal sealed class ComponentMember
 {
     private readonly FieldInfo? _field;
     private readonly PropertyInfo? _property;

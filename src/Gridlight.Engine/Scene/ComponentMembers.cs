@@ -4,7 +4,7 @@ using System.Reflection;
 namespace Gridlight.Engine.Scene;
 
 /// <summary>The settings of each component type, found once by reflection and cached.</summary>
-public static class ComponentMembers
+internal static class ComponentMembers
 {
     private static readonly ConcurrentDictionary<Type, ComponentMember[]> Cache = new();
 

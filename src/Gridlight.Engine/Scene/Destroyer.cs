@@ -13,6 +13,9 @@ internal sealed class Destroyer
 
     public void Enqueue(object target) => _pending.Enqueue(target);
 
+    /// <summary>Something was destroyed outside the queue: drop it from the behaviour list at the next flush.</summary>
+    public void ForgetDestroyed() => _behaviours.MarkDirty();
+
     public void Flush()
     {
         // OnDestroy may destroy more; keep going until nothing is left.

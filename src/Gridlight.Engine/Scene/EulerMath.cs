@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Gridlight.Engine.Scene;
 
 /// <summary>Conversions between quaternions and Euler degrees (rotation order Z, X, Y).</summary>
-public static class EulerMath
+internal static class EulerMath
 {
     private const float Deg2Rad = MathF.PI / 180f;
     private const float Rad2Deg = 180f / MathF.PI;

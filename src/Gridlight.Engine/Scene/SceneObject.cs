@@ -175,6 +175,19 @@ public sealed class SceneObject
         EngineRuntime.Current.Destroyer.Enqueue(obj);
     }
 
+    /// <summary>
+    /// Destroys the object with its children now, not at the frame's end: for authoring tools that rebuild a
+    /// subtree and must not find the old one by name in the same frame. Play code uses <see cref="Destroy(SceneObject?)"/>.
+    /// </summary>
+    public static void DestroyImmediate(SceneObject? obj)
+    {
+        if (obj is null || obj.IsDestroyed)
+            return;
+        obj.DestroyNow();
+        if (EngineRuntime.HasCurrent)
+            EngineRuntime.Current.Destroyer.ForgetDestroyed();
+    }
+
     /// <summary>Marks one component to be destroyed at the end of the frame.</summary>
     public static void Destroy(Component? component)
     {

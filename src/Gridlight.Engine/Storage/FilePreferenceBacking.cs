@@ -4,7 +4,7 @@ using Gridlight.Engine.Diagnostics;
 namespace Gridlight.Engine.Storage;
 
 /// <summary>
-/// Keeps the preferences in "prefs.json" in the data folder. Every save writes a temporary file,
+/// Keeps the preferences in "prefs.json" in the data folder. Every save writes a temporary file of its own,
 /// flushes it to disk and renames it over the old one, so a crash leaves the old or the new file.
 /// A file that cannot be read is kept aside as "prefs.json.corrupt-&lt;time&gt;" and the game starts fresh.
 /// </summary>
@@ -12,26 +12,79 @@ public sealed class FilePreferenceBacking : IPreferenceBacking
 {
     public const string FileName = "prefs.json";
 
-    public FilePreferenceBacking(string dataDirectory)
+    private const string TempPattern = FileName + "*.tmp";
+
+    private readonly bool _readOnly;
+
+    /// <param name="dataDirectory">The folder of "prefs.json".</param>
+    /// <param name="readOnly">Read the file but never write, move or remove anything (a folder that cannot be written).</param>
+    public FilePreferenceBacking(string dataDirectory, bool readOnly = false)
     {
         Directory = dataDirectory;
+        _readOnly = readOnly;
         FilePath = Path.Combine(dataDirectory, FileName);
-        TempPath = FilePath + ".tmp";
+        // Never shared: two writers on one temporary file can publish a file the other is still writing.
+        TempPath = FilePath + "." + Guid.NewGuid().ToString("N")[..12] + ".tmp";
     }
 
     public string Directory { get; }
 
     public string FilePath { get; }
 
+    /// <summary>This backing's own temporary file.</summary>
     public string TempPath { get; }
 
     public void Load(PreferenceData into)
     {
         into.Clear();
-        // A first save that died before its rename leaves only a complete, flushed temporary file.
-        var path = File.Exists(FilePath) ? FilePath : File.Exists(TempPath) ? TempPath : null;
-        if (path is null)
+        if (System.IO.Directory.Exists(FilePath))
+            SetFolderAside();
+        var temps = UnfinishedSaves();
+        if (File.Exists(FilePath))
+        {
+            LoadFile(FilePath, into);
+        }
+        else
+        {
+            // A first save that died before its rename leaves only its temporary file: take the newest complete one.
+            var restored = temps.FirstOrDefault(t => TryLoadTemp(t, into));
+            if (restored is not null)
+            {
+                temps.Remove(restored);
+                Publish(restored);
+            }
+        }
+        foreach (var temp in temps)
+            RemoveUnfinished(temp);
+    }
+
+    public void Save(PreferenceData data)
+    {
+        if (_readOnly)
             return;
+        System.IO.Directory.CreateDirectory(Directory);
+        var bytes = PreferenceJson.Write(data);
+        try
+        {
+            using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.None))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(TempPath, FilePath, overwrite: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException)
+        {
+            TryDelete(TempPath, quiet: true);
+            // The file-size limit of the process (EFBIG) surfaces as an argument error: it is a failed write all the same.
+            if (ex is ArgumentOutOfRangeException)
+                throw new IOException("the file would be larger than this process may write", ex);
+            throw;
+        }
+    }
+
+    private void LoadFile(string path, PreferenceData into)
+    {
         byte[] bytes;
         try
         {
@@ -39,7 +92,10 @@ public sealed class FilePreferenceBacking : IPreferenceBacking
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Error("Preferences: cannot read " + path + ": " + ex.Message + "; starting with empty preferences.");
+            // Saving over a file we could not read would lose it for good.
+            var moved = KeepAside(move: true);
+            Log.Error("Preferences: cannot read " + path + " (" + ex.Message + "); kept aside as "
+                + (moved ?? "(could not be moved)") + ", starting with empty preferences.");
             return;
         }
         var bad = new List<string>();
@@ -50,11 +106,6 @@ public sealed class FilePreferenceBacking : IPreferenceBacking
         catch (FormatException ex)
         {
             into.Clear();
-            if (path == TempPath)
-            {
-                TryDelete(TempPath);
-                return;
-            }
             var aside = KeepAside(move: true);
             Log.Error("Preferences file " + FilePath + " is unreadable (" + ex.Message + "); kept aside as "
                 + (aside ?? "(could not be moved)") + ", starting with empty preferences.");
@@ -66,28 +117,94 @@ public sealed class FilePreferenceBacking : IPreferenceBacking
             Log.Error("Preferences file " + path + ": skipped " + bad.Count + " entries of the wrong type ("
                 + string.Join(", ", bad) + "); a copy of the file is kept as " + (aside ?? "(could not be copied)") + ".");
         }
-        if (path == TempPath)
-            File.Move(TempPath, FilePath, overwrite: true);
     }
 
-    public void Save(PreferenceData data)
+    private static bool TryLoadTemp(string temp, PreferenceData into)
     {
-        System.IO.Directory.CreateDirectory(Directory);
-        var bytes = PreferenceJson.Write(data);
-        using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.None))
+        try
         {
-            stream.Write(bytes);
-            stream.Flush(flushToDisk: true);
+            PreferenceJson.Read(File.ReadAllBytes(temp), into, []);
+            return true;
         }
-        File.Move(TempPath, FilePath, overwrite: true);
+        catch (Exception ex) when (ex is FormatException or IOException or UnauthorizedAccessException)
+        {
+            into.Clear();
+            return false;
+        }
+    }
+
+    /// <summary>Temporary files of saves that never reached their rename, newest first.</summary>
+    private List<string> UnfinishedSaves()
+    {
+        try
+        {
+            var files = new List<string>(System.IO.Directory.GetFiles(Directory, TempPattern));
+            files.Sort((a, b) => File.GetLastWriteTimeUtc(b).CompareTo(File.GetLastWriteTimeUtc(a)));
+            return files;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return [];
+        }
+    }
+
+    private void Publish(string temp)
+    {
+        if (_readOnly)
+            return;
+        try
+        {
+            File.Move(temp, FilePath, overwrite: true);
+            Log.Warning("Preferences: restored " + FilePath + " from the unfinished save " + temp + ".");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("Preferences: read the unfinished save " + temp + " but could not rename it: " + ex.Message);
+        }
+    }
+
+    private void RemoveUnfinished(string temp)
+    {
+        if (_readOnly)
+            return;
+        if (TryDelete(temp, quiet: false))
+            Log.Warning("Preferences: removed the unfinished save " + temp + ".");
+    }
+
+    /// <summary>A folder where the file belongs would fail every save: move it out of the way, contents and all.</summary>
+    private void SetFolderAside()
+    {
+        if (_readOnly)
+        {
+            Log.Error("Preferences: " + FilePath + " is a folder, not a file; starting with empty preferences.");
+            return;
+        }
+        var target = AsideName();
+        try
+        {
+            System.IO.Directory.Move(FilePath, target);
+            Log.Error("Preferences: " + FilePath + " was a folder, not a file; moved it aside as " + target + ".");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("Preferences: " + FilePath + " is a folder, not a file, and cannot be moved aside (" + ex.Message + ").");
+        }
+    }
+
+    private string AsideName()
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var target = FilePath + ".corrupt-" + stamp;
+        for (var n = 1; File.Exists(target) || System.IO.Directory.Exists(target); n++)
+            target = FilePath + ".corrupt-" + stamp + "-" + n;
+        return target;
     }
 
     private string? KeepAside(bool move)
     {
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var target = FilePath + ".corrupt-" + stamp;
-        for (var n = 1; File.Exists(target); n++)
-            target = FilePath + ".corrupt-" + stamp + "-" + n;
+        if (_readOnly)
+            return null;
+        var target = AsideName();
         try
         {
             if (move)
@@ -102,15 +219,18 @@ public sealed class FilePreferenceBacking : IPreferenceBacking
         }
     }
 
-    private static void TryDelete(string path)
+    private static bool TryDelete(string path, bool quiet)
     {
         try
         {
             File.Delete(path);
+            return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Warning("Preferences: could not remove " + path + ": " + ex.Message);
+            if (!quiet)
+                Log.Warning("Preferences: could not remove " + path + ": " + ex.Message);
+            return false;
         }
     }
 }

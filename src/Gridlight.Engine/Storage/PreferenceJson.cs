@@ -7,6 +7,8 @@ namespace Gridlight.Engine.Storage;
 /// <summary>
 /// The preferences file format: UTF-8 JSON, <c>{"format":1,"ints":{…},"floats":{…},"texts":{…}}</c>.
 /// Floats that JSON cannot hold (NaN, infinities) are written as the strings "NaN", "Infinity", "-Infinity".
+/// A float entry reads when it is a finite float, as a number or as its text, or one of those three names;
+/// anything else (a number beyond the float range such as 1e400, in either form) is a bad entry.
 /// </summary>
 public static class PreferenceJson
 {
@@ -54,6 +56,9 @@ public static class PreferenceJson
     /// </summary>
     public static void Read(ReadOnlySpan<byte> utf8, PreferenceData into, List<string> badEntries)
     {
+        // Editors save UTF-8 with a byte-order mark; it is not part of the JSON.
+        if (utf8.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]))
+            utf8 = utf8[3..];
         JsonDocument doc;
         try
         {
@@ -82,10 +87,7 @@ public static class PreferenceJson
             }
             foreach (var e in Section(root, "floats"))
             {
-                if (e.Value.ValueKind == JsonValueKind.Number && e.Value.TryGetSingle(out var v) && float.IsFinite(v))
-                    into.Floats[e.Name] = v;
-                else if (e.Value.ValueKind == JsonValueKind.String
-                         && float.TryParse(e.Value.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out v))
+                if (TryReadFloat(e.Value, out var v))
                     into.Floats[e.Name] = v;
                 else
                     badEntries.Add("floats." + e.Name);
@@ -106,6 +108,29 @@ public static class PreferenceJson
             foreach (var key in into.Floats.Keys)
                 into.Ints.Remove(key);
         }
+    }
+
+    private static bool TryReadFloat(JsonElement value, out float result)
+    {
+        result = 0;
+        if (value.ValueKind == JsonValueKind.Number)
+            return value.TryGetSingle(out result) && float.IsFinite(result);
+        if (value.ValueKind != JsonValueKind.String)
+            return false;
+        var text = value.GetString();
+        switch (text)
+        {
+            case "NaN":
+                result = float.NaN;
+                return true;
+            case "Infinity":
+                result = float.PositiveInfinity;
+                return true;
+            case "-Infinity":
+                result = float.NegativeInfinity;
+                return true;
+        }
+        return float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out result) && float.IsFinite(result);
     }
 
     private static JsonElement.ObjectEnumerator Section(JsonElement root, string name)

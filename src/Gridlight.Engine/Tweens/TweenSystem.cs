@@ -10,7 +10,7 @@ namespace Gridlight.Engine.Tweens;
 /// ends during the step is back in the pool at once, so restarting from a callback reuses it. A tween whose
 /// object was destroyed stops silently, without its callback.
 /// </summary>
-public sealed class TweenSystem : IFrameSystem
+internal sealed class TweenSystem : IFrameSystem
 {
     private readonly List<Tween> _running = [];
     private readonly Stack<Tween> _pool = new();

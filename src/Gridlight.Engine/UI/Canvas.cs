@@ -4,9 +4,10 @@ using Gridlight.Engine.Scene;
 namespace Gridlight.Engine.UI;
 
 /// <summary>
-/// The root of a UI tree. A screen-overlay canvas covers the window; it is scaled so that its width
-/// spans <see cref="ReferenceWidth"/> units whatever the window size (its height follows the window's
-/// shape). A world-space canvas is a panel placed by its transform. Canvases draw in ascending
+/// The root of a UI tree. A screen-overlay canvas covers the window's <see cref="Column"/>; it is scaled
+/// so that its width spans <see cref="ReferenceWidth"/> units whatever the window size (in a window
+/// narrower than the reference shape its height follows the window's shape; in a wider one the column
+/// has the reference shape). A world-space canvas is a panel placed by its transform. Canvases draw in ascending
 /// <see cref="SortOrder"/> (equal orders in the order they were enabled); inside a canvas elements
 /// draw parent before child and in sibling order, so later siblings are on top. A canvas below another
 /// canvas is part of the outer one.
@@ -17,7 +18,7 @@ public sealed class Canvas : Behaviour
     private Matrix4x4 _worldToScreen;
     private int _transformVersion = -1;
     private int _rectVersion = -1;
-    private float _scale = float.NaN;
+    private OverlayColumn _column = new(float.NaN, float.NaN, float.NaN);
 
     public CanvasRenderMode RenderMode { get; set; } = CanvasRenderMode.ScreenOverlay;
 
@@ -29,8 +30,11 @@ public sealed class Canvas : Behaviour
     /// <summary>The height the layouts were designed for; the width is what is matched.</summary>
     public float ReferenceHeight { get; set; } = 1334f;
 
-    /// <summary>Pixels per canvas unit: window width / reference width for a screen overlay, 1 in world space.</summary>
-    public float ScaleFactor => RenderMode == CanvasRenderMode.ScreenOverlay ? ScaleFor(ScreenWidth) : 1f;
+    /// <summary>Pixels per canvas unit: column width / reference width for a screen overlay, 1 in world space.</summary>
+    public float ScaleFactor => RenderMode == CanvasRenderMode.ScreenOverlay ? ScaleOf(Column) : 1f;
+
+    /// <summary>The part of the window a screen overlay covers (see <see cref="OverlayColumn"/>).</summary>
+    public OverlayColumn Column => OverlayColumn.For(ScreenWidth, ScreenHeight, ReferenceWidth, ReferenceHeight);
 
     /// <summary>The graphics of this canvas in drawing order, as of the last UI refresh (before input and before drawing).</summary>
     public IReadOnlyList<Graphic> Drawables => _drawables;
@@ -61,23 +65,25 @@ public sealed class Canvas : Behaviour
         {
             var rt = RectTransform;
             rt.EnsureLayout();
-            var scale = ScaleFactor;
-            if (Transform.Version != _transformVersion || rt.RectVersion != _rectVersion || scale != _scale)
+            var column = Column;
+            if (Transform.Version != _transformVersion || rt.RectVersion != _rectVersion || column != _column)
             {
                 _transformVersion = Transform.Version;
                 _rectVersion = rt.RectVersion;
-                _scale = scale;
+                _column = column;
                 if (!Matrix4x4.Invert(Transform.LocalToWorld, out var worldToCanvas))
                     worldToCanvas = Matrix4x4.Identity;
                 var min = rt.Rect.Min;
-                _worldToScreen = worldToCanvas * Matrix4x4.CreateTranslation(-min.X, -min.Y, 0) * Matrix4x4.CreateScale(scale, scale, 1);
+                var scale = ScaleOf(column);
+                _worldToScreen = worldToCanvas * Matrix4x4.CreateTranslation(-min.X, -min.Y, 0) * Matrix4x4.CreateScale(scale, scale, 1)
+                    * Matrix4x4.CreateTranslation(column.Left, 0, 0);
                 Stamp++;
             }
             return _worldToScreen;
         }
     }
 
-    /// <summary>A screen point (pixels) in canvas units, relative to the canvas centre.</summary>
+    /// <summary>A screen point (pixels) in canvas units, relative to the canvas centre (the column is centred in the window).</summary>
     public Vector2 ScreenToCanvas(Vector2 screen)
     {
         var s = ScaleFactor;
@@ -96,8 +102,9 @@ public sealed class Canvas : Behaviour
     {
         if (screenWidth <= 0 || screenHeight <= 0)
             return new Vector2(ReferenceWidth, ReferenceHeight);
-        var s = ScaleFor(screenWidth);
-        return new Vector2(screenWidth / s, screenHeight / s);
+        var column = OverlayColumn.For(screenWidth, screenHeight, ReferenceWidth, ReferenceHeight);
+        var s = ScaleOf(column);
+        return new Vector2(column.Width / s, column.Height / s);
     }
 
     protected override void OnEnable()
@@ -113,6 +120,6 @@ public sealed class Canvas : Behaviour
         _drawables.Clear();
     }
 
-    private float ScaleFor(int screenWidth) =>
-        screenWidth > 0 && ReferenceWidth > 0 && float.IsFinite(ReferenceWidth) ? screenWidth / ReferenceWidth : 1f;
+    private float ScaleOf(OverlayColumn column) =>
+        column.Width > 0 && ReferenceWidth > 0 && float.IsFinite(ReferenceWidth) ? column.Scale(ReferenceWidth) : 1f;
 }

@@ -88,7 +88,7 @@ public class Text : Graphic, ILayoutElement
     }
 
     /// <summary>The text laid out in the current rectangle.</summary>
-    public TextLayout Layout
+    internal TextLayout Layout
     {
         get
         {
@@ -143,7 +143,7 @@ public class Text : Graphic, ILayoutElement
     }
 
     /// <summary>The colour to draw <paramref name="glyph"/> with: its tag colour or the text colour, with alpha, tint and group alpha applied.</summary>
-    public Color DrawColorOf(in TextGlyph glyph)
+    internal Color DrawColorOf(in TextGlyph glyph)
     {
         var baseColor = DrawColor;
         if (!glyph.HasTagColor)

@@ -8,7 +8,7 @@ namespace Gridlight.Engine.UI;
 /// advance and font size, and the colour of a <c>&lt;color&gt;</c> tag when one applies
 /// (use <see cref="Text.DrawColorOf"/> to get the colour to draw with).
 /// </summary>
-public readonly record struct TextGlyph(
+internal readonly record struct TextGlyph(
     int Codepoint,
     int CharIndex,
     int Line,

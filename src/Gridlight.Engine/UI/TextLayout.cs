@@ -4,7 +4,7 @@ namespace Gridlight.Engine.UI;
 /// A text laid out in its rectangle: lines, visible glyphs with their pen positions, and the style
 /// runs of the visible text. Owned and rebuilt by <see cref="Text"/>; read it, do not keep it.
 /// </summary>
-public sealed class TextLayout
+internal sealed class TextLayout
 {
     internal List<TextGlyph> GlyphList { get; } = [];
 

@@ -5,4 +5,4 @@ namespace Gridlight.Engine.UI;
 /// the visible text, its glyphs [<see cref="FirstGlyph"/>, FirstGlyph + <see cref="GlyphCount"/>), its width
 /// without trailing blanks, its top and baseline in the element's own space and its height.
 /// </summary>
-public readonly record struct TextLine(int Start, int Length, int FirstGlyph, int GlyphCount, float Width, float Top, float Baseline, float Height);
+internal readonly record struct TextLine(int Start, int Length, int FirstGlyph, int GlyphCount, float Width, float Top, float Baseline, float Height);

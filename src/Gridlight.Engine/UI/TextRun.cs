@@ -6,4 +6,4 @@ namespace Gridlight.Engine.UI;
 /// A stretch of the visible text [<see cref="Start"/>, Start + <see cref="Length"/>) (in codepoints) that
 /// shares one font size and style and either the text's colour or one tag colour.
 /// </summary>
-public readonly record struct TextRun(int Start, int Length, float FontSize, bool HasTagColor, Color TagColor, bool Bold, bool Italic);
+internal readonly record struct TextRun(int Start, int Length, float FontSize, bool HasTagColor, Color TagColor, bool Bold, bool Italic);

@@ -8,7 +8,7 @@ namespace Gridlight.Engine.UI;
 /// canvas's drawing list with group alpha, pointer blocking and clipping; it runs before pointer
 /// events are handled and again just before the frame is drawn.
 /// </summary>
-public sealed class UISystem : IFrameSystem
+internal sealed class UISystem : IFrameSystem
 {
     private readonly EngineRuntime _runtime;
     private readonly List<Canvas> _canvases = [];

@@ -38,13 +38,16 @@ public class Launch : SingletonComponent<Launch>
     private IEnumerator InitClient()
     {
         RefDataMgr.Instance.InitBasic();
+        GameStateMgr.Instance.SwitchState(GameState.Loading);
         yield return CoDelegator.StartRoutine(RefDataMgr.Instance.Init());
         InitLogic();
     }
 
-    // Order matters: the world, upgrade, station and building managers build on the ones before them.
+    // Order matters: the pool comes first for the scene objects, and the world, upgrade, station and
+    // building managers build on the ones before them.
     private void InitLogic()
     {
+        ObjectPool.Instance.Init();
         GradeMgr.Instance.Init();
         CurrencyMgr.Instance.Init();
         ScoreMgr.Instance.Init();

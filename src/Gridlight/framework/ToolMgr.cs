@@ -6,6 +6,7 @@ using Gridlight.Engine.Diagnostics;
 using Gridlight.Engine.Physics;
 using Gridlight.Engine.Rendering;
 using Gridlight.Engine.Routines;
+using Gridlight.Engine.UI;
 using Gridlight.RefData;
 
 namespace Gridlight.Framework;
@@ -53,11 +54,15 @@ public class ToolMgr : Singleton<ToolMgr>
 
     public static double DoubleLerp(double a, double b, double t) => a + (b - a) * Math.Clamp(t, 0, 1);
 
-    /// <summary>A screen point in pixels as a UI point: origin at the screen centre, the width spanning 750 units.</summary>
+    /// <summary>
+    /// A screen point in pixels as a UI point: origin at the screen centre, the overlay's column spanning
+    /// 750 units (the whole width of a portrait window, a centred portrait column of a wider one).
+    /// </summary>
     public static Vector2 ScreenToUI(Vector2 screenPos)
     {
         float w = Screen.Width, h = Screen.Height;
-        var s = w > 0 ? windowScale.X / w : 0f;
+        var column = OverlayColumn.For(Screen.Width, Screen.Height, windowScale.X, windowScale.Y);
+        var s = column.Width > 0 ? windowScale.X / column.Width : 0f;
         return new Vector2((screenPos.X - w / 2f) * s, (screenPos.Y - h / 2f) * s);
     }
 

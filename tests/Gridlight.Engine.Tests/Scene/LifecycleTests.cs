@@ -153,4 +153,34 @@ public class LifecycleTests
         original.GetComponents(probes);
         Assert.True(probes[1].IsActiveAndEnabled);
     }
+
+    [Fact]
+    public void DestroyImmediate_removes_the_subtree_at_once_inside_an_update()
+    {
+        using var host = TestHosts.Create();
+        var journal = new List<string>();
+        var root = new SceneObject("site");
+        var model = new SceneObject("Model");
+        model.Transform.SetParent(root.Transform);
+        var child = model.AddComponent<Probe>();
+        child.Journal = journal;
+        child.Label = "model";
+        var driver = root.AddComponent<Probe>();
+        var seenAfter = "";
+        driver.OnUpdate = _ =>
+        {
+            SceneObject.DestroyImmediate(model);
+            seenAfter = root.Find("Model")?.Name ?? "gone";
+        };
+        host.Step();
+        driver.OnUpdate = null;
+        host.RunFrames(2);
+
+        Assert.Equal("gone", seenAfter);
+        Assert.True(model.IsDestroyed);
+        Assert.Contains("model.OnDestroy", journal);
+        Assert.Equal(1, journal.Count(l => l == "model.OnDestroy"));
+        Assert.DoesNotContain("model.LateUpdate", journal.SkipWhile(l => l != "model.OnDestroy"));
+        SceneObject.DestroyImmediate(model);
+    }
 }

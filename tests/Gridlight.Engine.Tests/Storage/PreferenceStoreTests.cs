@@ -62,7 +62,92 @@ public class PreferenceStoreTests
         Assert.Equal(12.5f, again.GetFloat("t"));
         Assert.Equal("电站 \"quoted\"\n", again.GetString("名字"));
         Assert.Contains("\"format\": 1", File.ReadAllText(Path.Combine(dir, "prefs.json")));
-        Assert.False(File.Exists(Path.Combine(dir, "prefs.json.tmp")));
+        Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
+    }
+
+    [Fact]
+    public void A_file_that_starts_with_a_byte_order_mark_is_read_like_any_other()
+    {
+        var dir = TestHosts.NewFolder();
+        var path = Path.Combine(dir, "prefs.json");
+        File.WriteAllText(path, "{\"format\":1,\"ints\":{\"TutorialID\":3},\"texts\":{\"Cash\":\"2500\"}}", new UTF8Encoding(true));
+        Assert.Equal(0xEF, File.ReadAllBytes(path)[0]);
+        using var log = new LogCapture();
+        var store = new PreferenceStore(new FilePreferenceBacking(dir));
+        Assert.Equal(3, store.GetInt("TutorialID"));
+        Assert.Equal("2500", store.GetString("Cash"));
+        Assert.Empty(log.Lines);
+        Assert.Empty(Directory.GetFiles(dir, "prefs.json.corrupt-*"));
+    }
+
+    [Theory]
+    [InlineData("2.5", true)]
+    [InlineData("\"2.5\"", true)]
+    [InlineData("\"NaN\"", true)]
+    [InlineData("\"Infinity\"", true)]
+    [InlineData("\"-Infinity\"", true)]
+    [InlineData("1e400", false)]
+    [InlineData("\"1e400\"", false)]
+    [InlineData("\"-1e400\"", false)]
+    [InlineData("\"nan\"", false)]
+    [InlineData("\"lots\"", false)]
+    public void A_float_reads_by_one_rule_whether_written_as_a_number_or_as_text(string json, bool reads)
+    {
+        var data = new PreferenceData();
+        var bad = new List<string>();
+        PreferenceJson.Read(Encoding.UTF8.GetBytes("{\"format\":1,\"floats\":{\"f\":" + json + "}}"), data, bad);
+        Assert.Equal(reads, data.Floats.ContainsKey("f"));
+        Assert.Equal(reads ? [] : ["floats.f"], bad);
+    }
+
+    [Fact]
+    public void A_folder_where_the_file_belongs_is_moved_aside_with_its_contents_and_saving_works()
+    {
+        var dir = TestHosts.NewFolder();
+        var folder = Path.Combine(dir, "prefs.json");
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "note.txt"), "keep me");
+        using var log = new LogCapture();
+        var store = new PreferenceStore(new FilePreferenceBacking(dir));
+        Assert.Contains(folder, Assert.Single(log.Errors));
+        var aside = Assert.Single(Directory.GetDirectories(dir, "prefs.json.corrupt-*"));
+        Assert.Equal("keep me", File.ReadAllText(Path.Combine(aside, "note.txt")));
+        store.SetInt("TutorialID", 4);
+        Assert.True(store.Flush());
+        Assert.Equal(4, new PreferenceStore(new FilePreferenceBacking(dir)).GetInt("TutorialID"));
+        Assert.Single(log.Errors);
+    }
+
+    [Fact]
+    public void A_read_only_backing_reads_the_file_and_never_writes_moves_or_removes_anything()
+    {
+        var dir = TestHosts.NewFolder();
+        var seed = new PreferenceStore(new FilePreferenceBacking(dir));
+        seed.SetString("Cash", "2500");
+        seed.Flush();
+        var before = File.ReadAllBytes(Path.Combine(dir, "prefs.json"));
+        var torn = Path.Combine(dir, "prefs.json.0123456789ab.tmp");
+        File.WriteAllBytes(torn, before[..5]);
+        var store = new PreferenceStore(new FilePreferenceBacking(dir, readOnly: true));
+        Assert.Equal("2500", store.GetString("Cash"));
+        store.SetString("Cash", "9999");
+        Assert.True(store.Flush());
+        Assert.Equal(before, File.ReadAllBytes(Path.Combine(dir, "prefs.json")));
+        Assert.True(File.Exists(torn));
+        Assert.Equal(2, Directory.GetFiles(dir).Length);
+    }
+
+    [Fact]
+    public void A_host_whose_last_save_fails_says_so_once_at_exit()
+    {
+        var dir = TestHosts.NewFolder();
+        var store = new PreferenceStore(new FilePreferenceBacking(dir));
+        store.SetInt("x", 1);
+        Directory.CreateDirectory(Path.Combine(dir, "prefs.json"));
+        using var log = new LogCapture();
+        using (var host = TestHosts.Create(preferences: store))
+            host.Shutdown();
+        Assert.Single(log.Errors, e => e.Contains("could not be saved at exit"));
     }
 
     [Theory]
@@ -127,5 +212,7 @@ public class PreferenceStoreTests
         var store = new PreferenceStore(backing);
         Assert.Equal(oldFileExists ? 1 : 2, store.GetInt("v"));
         Assert.Empty(log.Errors);
+        Assert.Contains(backing.TempPath, Assert.Single(log.Warnings, w => w.Contains("unfinished save")));
+        Assert.Equal(["prefs.json"], Directory.GetFiles(dir).Select(Path.GetFileName));
     }
 }

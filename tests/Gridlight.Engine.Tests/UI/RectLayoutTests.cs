@@ -75,9 +75,9 @@ public sealed class RectLayoutTests : IDisposable
         Assert.Equal(new Vector2(750, 1334), full.Rect.Size);
 
         _ui.Runtime.ScreenWidth = 1500;
-        _ui.Runtime.ScreenHeight = 1500;
+        _ui.Runtime.ScreenHeight = 3000;
 
-        Assert.Equal(new Vector2(750, 750), full.Rect.Size);
+        Assert.Equal(new Vector2(750, 1500), full.Rect.Size);
     }
 
     [Fact]

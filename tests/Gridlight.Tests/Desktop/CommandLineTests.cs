@@ -11,6 +11,7 @@ public class CommandLineTests
         Assert.Null(error);
         Assert.Equal((true, 120, 0.02f, "D", "Scenes/Showcase", 0), (o!.Headless, o.Frames, o.FixedDeltaTime, o.DataDirectory, o.Scene, o.Fps));
         Assert.Equal(GridlightGame.FirstScene, CommandLine.Parse([]).Options!.Scene);
+        Assert.Equal((false, true), (CommandLine.Parse([]).Options!.Verbose, CommandLine.Parse(["--verbose"]).Options!.Verbose));
     }
 
     [Theory]
@@ -28,6 +29,7 @@ public class CommandLineTests
     [InlineData("--scene", "../etc/passwd")]
     [InlineData("--fps", "-1")]
     [InlineData("--headless=yes")]
+    [InlineData("--verbose=yes")]
     [InlineData("stray")]
     public void A_bad_command_line_is_an_error(params string[] args)
     {

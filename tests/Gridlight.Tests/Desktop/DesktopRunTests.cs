@@ -12,14 +12,27 @@ public class DesktopRunTests
         return dir;
     }
 
-    [Fact]
-    public void A_headless_run_exits_cleanly_and_logs_its_version_to_console_and_file()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_headless_run_logs_its_start_up_lines_to_the_file_and_to_the_console_only_when_verbose(bool verbose)
     {
         var dir = NewDataDir();
-        var (code, stdout, stderr) = DesktopProcess.Run(["--headless", "--frames", "120", "--data-dir", dir]);
+        string[] args = ["--headless", "--frames", "120", "--data-dir", dir];
+        var (code, stdout, stderr) = DesktopProcess.Run(verbose ? [.. args, "--verbose"] : args);
         Assert.True(code == 0, stderr);
-        Assert.Contains(" TarnFrameWork Version:0.1.9", stdout);
-        Assert.Contains(" TarnFrameWork Version:0.1.9", File.ReadAllText(Path.Combine(dir, "gridlight.log"), Encoding.UTF8));
+        var log = File.ReadAllText(Path.Combine(dir, "gridlight.log"), Encoding.UTF8);
+        Assert.Contains("[Info]  TarnFrameWork Version:0.1.9", log);
+        Assert.Contains("SDKBundle/TarnSDKBundle: Initializing Analytics", log);
+        if (verbose)
+        {
+            Assert.Contains(" TarnFrameWork Version:0.1.9", stdout);
+        }
+        else
+        {
+            Assert.Equal("", stdout);
+            Assert.Equal("", stderr);
+        }
     }
 
     [Fact]
@@ -52,11 +65,34 @@ public class DesktopRunTests
     }
 
     [Fact]
+    public void An_unknown_scene_is_named_with_the_scenes_that_exist_and_exits_with_code_2()
+    {
+        var dir = NewDataDir();
+        var (code, stdout, stderr) = DesktopProcess.Run(["--headless", "--scene", "Scenes/showcase", "--frames", "5", "--data-dir", dir]);
+        Assert.Equal(2, code);
+        Assert.Equal("", stdout);
+        var line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+        Assert.StartsWith("There is no scene Scenes/showcase. The scenes are: ", line);
+        Assert.Contains("Scenes/Game", line);
+        Assert.Contains("Scenes/Showcase", line);
+    }
+
+    [Fact]
     public void A_bad_flag_prints_the_usage_and_exits_with_code_2()
     {
         var (code, _, stderr) = DesktopProcess.Run(["--frames", "zero"]);
         Assert.Equal(2, code);
         Assert.Contains("Usage:", stderr);
+    }
+
+    [Fact]
+    public void The_help_names_every_exit_code()
+    {
+        var (code, stdout, _) = DesktopProcess.Run(["--help"]);
+        Assert.Equal(0, code);
+        var codes = stdout[stdout.IndexOf("Exit codes:", StringComparison.Ordinal)..].Split('\n')
+            .Select(l => l.Trim()).Where(l => l.Length > 2 && char.IsDigit(l[0]) && l[1] == ' ').Select(l => l[0] - '0');
+        Assert.Equal([0, 1, 2, 3, 4], codes);
     }
 
     [WindowFact]

@@ -1,3 +1,4 @@
+#pragma warning disable RS0030 // a test of the backend: its key map is checked against Raylib's own keys
 using System.Numerics;
 using Gridlight.Engine.Hosting;
 using Gridlight.Engine.Input;
@@ -73,7 +74,7 @@ public sealed class WindowInputTests : IDisposable
     {
         Frame(new MouseFrame(Vector2.Zero, false, false, false, notches));
 
-        Assert.Equal(axis, Input.GetAxis(Input.ScrollWheelAxis), 5);
+        Assert.Equal(axis, Engine.Input.Input.GetAxis(Engine.Input.Input.ScrollWheelAxis), 5);
     }
 
     [Theory]

@@ -88,14 +88,17 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.True(cool.B >= cool.R, "expected the dark house at " + dark + ", found " + cool);
     }
 
-    [Fact]
-    public void Without_a_display_the_window_reports_one_line_and_fails()
+    [Theory]
+    [InlineData(null, "No display found (DISPLAY is not set). Run with --headless, or under a display server such as xvfb-run.")]
+    [InlineData(":987", "The display :987 cannot be opened (DISPLAY names no running display server). Run with --headless, or under a display server such as xvfb-run.")]
+    public void Without_a_usable_display_the_window_reports_one_line_and_exits_with_3(string? display, string message)
     {
-        var (exit, output, errors) = DesktopProcess.Run(["--scene", "Scenes/Showcase", "--frames", "5", "--data-dir", _dir], DesktopProcess.WithoutDisplay);
+        var env = new Dictionary<string, string?>(DesktopProcess.WithoutDisplay) { ["DISPLAY"] = display };
+        var (exit, output, errors) = DesktopProcess.Run(["--scene", "Scenes/Showcase", "--frames", "5", "--data-dir", _dir], env);
 
-        Assert.NotEqual(0, exit);
+        Assert.Equal(3, exit);
         var lines = errors.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-        Assert.Equal("No display found (DISPLAY is not set). Run with --headless, or under a display server such as xvfb-run.", Assert.Single(lines));
+        Assert.Equal(message, Assert.Single(lines));
         Assert.DoesNotContain("   at ", output + errors);
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gridlight.Engine.Rendering;
 using Gridlight.Engine.Scene;
+using Gridlight.Engine.UI;
 using Gridlight.Framework;
 
 namespace Gridlight.Tests.Framework;
@@ -28,6 +29,26 @@ public sealed class UtilTests : IDisposable
         Assert.Equal(Vector2.Zero, ToolMgr.ScreenToUI(new Vector2(w / 2f, h / 2f)));
         Assert.Equal(375f, ToolMgr.ScreenToUI(new Vector2(w, h / 2f)).X, 3);
         Assert.Equal(-375f * h / w, ToolMgr.ScreenToUI(new Vector2(w / 2f, 0)).Y, 3);
+    }
+
+    [Theory]
+    [InlineData(960, 540)]
+    [InlineData(1500, 1500)]
+    public void ScreenToUI_of_a_wider_window_spans_750_units_across_the_centred_column(int w, int h)
+    {
+        _game.Host.Runtime.ScreenWidth = w;
+        _game.Host.Runtime.ScreenHeight = h;
+        var column = h * 750f / 1334f;
+        var canvas = new SceneObject("Canvas").AddComponent<Canvas>();
+        var topRight = ToolMgr.ScreenToUI(new Vector2((w + column) / 2f, h));
+        Assert.Equal(375f, topRight.X, 2);
+        Assert.Equal(667f, topRight.Y, 2);
+        foreach (var p in new[] { new Vector2(0, 0), new Vector2(w * 0.3f, h * 0.8f) })
+        {
+            var (ui, onCanvas) = (ToolMgr.ScreenToUI(p), canvas.ScreenToCanvas(p));
+            Assert.Equal(onCanvas.X, ui.X, 2);
+            Assert.Equal(onCanvas.Y, ui.Y, 2);
+        }
     }
 
     [Fact]

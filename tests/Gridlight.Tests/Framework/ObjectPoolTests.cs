@@ -1,0 +1,99 @@
+using System.Numerics;
+using Gridlight.Engine.Scene;
+using Gridlight.Framework;
+using Gridlight.Tests.Model;
+
+namespace Gridlight.Tests.Framework;
+
+public sealed class ObjectPoolTests
+{
+    [Fact]
+    public void StartUpMakesThePoolRootFirstAndTwoGetsGiveTwoClonesOfOneTemplate()
+    {
+        using var game = Play.Started();
+        var pool = ObjectPool.Instance;
+        Assert.Equal("Pool", pool.PoolTrans!.SceneObject.Name);
+        Assert.Null(pool.PoolTrans.Parent);
+
+        var a = pool.Get("Battery", false)!;
+        var b = pool.Get("Battery", false)!;
+
+        Assert.NotSame(a, b);
+        Assert.Equal("Battery(Clone)", a.Name);
+        Assert.Equal("Battery(Clone)", b.Name);
+        Assert.Same(pool.PoolTrans, a.Transform.Parent);
+        Assert.Equal(["Battery"], pool.GODic.Keys);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ARecycledObjectComesBackActiveUnderTheNewParent(bool isResetPos)
+    {
+        using var game = Play.Started();
+        var pool = ObjectPool.Instance;
+        var holder = new SceneObject("holder");
+        holder.Transform.Position = new Vector3(5, 0, 5);
+        var item = pool.Get("Battery", false)!;
+        item.Transform.Position = new Vector3(1, 2, 3);
+        item.Transform.LocalEulerAngles = new Vector3(0, 90, 0);
+
+        pool.Recycle(item, true);
+        Assert.False(item.ActiveSelf);
+        Assert.Same(pool.PoolTrans, item.Transform.Parent);
+        var again = pool.Get("Battery", holder.Transform, isResetPos)!;
+
+        Assert.Same(item, again);
+        Assert.True(again.ActiveSelf);
+        Assert.Same(holder.Transform, again.Transform.Parent);
+        Assert.Equal(isResetPos ? new Vector3(5, 0, 5) : new Vector3(1, 2, 3), again.Transform.Position);
+        Assert.Equal(isResetPos ? 0f : 90f, again.Transform.EulerAngles.Y, 3);
+    }
+
+    [Fact]
+    public void AnObjectRecycledTwiceIsHandedOutTwice()
+    {
+        using var game = Play.Started();
+        var pool = ObjectPool.Instance;
+        var item = pool.Get("Cash", false)!;
+        pool.Recycle(item, true);
+        pool.Recycle(item, true);
+
+        Assert.Same(item, pool.Get("Cash", false));
+        Assert.Same(item, pool.Get("Cash", false));
+        Assert.NotSame(item, pool.Get("Cash", false));
+    }
+
+    [Fact]
+    public void APathIsPartOfTheLoadButTheTemplateIsKeptByNameAlone()
+    {
+        using var game = Play.Started();
+        var pool = ObjectPool.Instance;
+
+        Assert.Null(pool.Get("Nowhere", "Battery", false));
+        Assert.Contains(game.Errors, e => e.Contains("Prefabs/Nowhere/Battery"));
+        Assert.Empty(pool.GODic);
+
+        Assert.NotNull(pool.Get("Battery", false));
+        var viaPath = pool.Get("Nowhere", "Battery", false);
+        Assert.Equal("Battery(Clone)", viaPath?.Name);
+    }
+
+    [Fact]
+    public void AParkedObjectThatWasDestroyedIsSkipped()
+    {
+        using var game = Play.Started();
+        var pool = ObjectPool.Instance;
+        var parent = new SceneObject("site");
+        var lost = pool.Get("Battery", parent.Transform, true)!;
+        pool.Recycle(lost, false);
+        SceneObject.Destroy(parent);
+        game.Host.Step();
+
+        var fresh = pool.Get("Battery", false);
+
+        Assert.NotNull(fresh);
+        Assert.NotSame(lost, fresh);
+        Assert.True(fresh.IsAlive);
+    }
+}
