@@ -26,19 +26,14 @@ public static class DisplayCheck
     {
         if (!NativeLibrary.TryLoad("libX11.so.6", out var lib) && !NativeLibrary.TryLoad("libX11.so", out lib))
             return null;
-        try
-        {
-            if (!NativeLibrary.TryGetExport(lib, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(lib, "XCloseDisplay", out var close))
-                return null;
-            var display = ((delegate* unmanaged<nint, nint>)open)(0);
-            if (display == 0)
-                return false;
-            ((delegate* unmanaged<nint, int>)close)(display);
-            return true;
-        }
-        finally
-        {
-            NativeLibrary.Free(lib);
-        }
+        // libX11 stays loaded: the window library loads it next, and unloading it in between made the
+        // window library's own connection fail now and then.
+        if (!NativeLibrary.TryGetExport(lib, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(lib, "XCloseDisplay", out var close))
+            return null;
+        var display = ((delegate* unmanaged<nint, nint>)open)(0);
+        if (display == 0)
+            return false;
+        ((delegate* unmanaged<nint, int>)close)(display);
+        return true;
     }
 }
