@@ -74,7 +74,7 @@ public sealed class WindowInputTests : IDisposable
     {
         Frame(new MouseFrame(Vector2.Zero, false, false, false, notches));
 
-        Assert.Equal(axis, Input.GetAxis(Input.ScrollWheelAxis), 5);
+        Assert.Equal(axis, Engine.Input.Input.GetAxis(Engine.Input.Input.ScrollWheelAxis), 5);
     }
 
     [Theory]
