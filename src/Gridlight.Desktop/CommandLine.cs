@@ -20,10 +20,18 @@ internal static class CommandLine
           --fps N             frame cap of the window (default 60; 0 for none;
                               with --bench the default is none)
           --size WxH          window size in pixels (default 540x960)
+          --open WINDOW       open a window (such as UpgradeWindow) once play starts
           --bench             print frame-time and allocation statistics at exit
           --verbose           show every log line on the console (default: warnings
                               and errors; the log file in the data folder keeps all)
           --help              show this text
+
+        Exit codes:
+          0  the game ran and closed
+          1  the data folder cannot be made, or the scene is missing or unreadable
+          2  bad command line or unknown scene
+          3  no display for the window
+          4  the data folder is in use by another running game
         """;
 
     /// <summary>The options, or an error text for a bad command line.</summary>
@@ -98,6 +106,12 @@ internal static class CommandLine
                     if (!TryParseSize(Value(), out var w, out var h))
                         return (null, "--size needs a window size such as 540x960 (from 240x320 to 7680x7680).");
                     o = o with { Width = w, Height = h };
+                    break;
+                case "--open":
+                    var win = Value();
+                    if (string.IsNullOrEmpty(win) || !win.All(char.IsAsciiLetterOrDigit))
+                        return (null, "--open needs a window name such as UpgradeWindow.");
+                    o = o with { OpenWindow = win };
                     break;
                 case "--fps":
                     if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var fps) || fps > 1000)

@@ -27,5 +27,8 @@ internal sealed record DesktopOptions
     /// <summary>Information lines on the console too, not only warnings and errors.</summary>
     public bool Verbose { get; init; }
 
+    /// <summary>A window to open once play has started (to look at it).</summary>
+    public string? OpenWindow { get; init; }
+
     public bool Help { get; init; }
 }

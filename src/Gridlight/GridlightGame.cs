@@ -1,6 +1,7 @@
 using Gridlight.Engine.Assets;
 using Gridlight.Engine.Hosting;
 using Gridlight.Framework;
+using Gridlight.UI;
 
 namespace Gridlight;
 
@@ -28,12 +29,29 @@ public static class GridlightGame
         return names;
     }
 
-    /// <summary>Loads <paramref name="scene"/> on a fresh game state; false when the scene could not be loaded.</summary>
-    public static bool Boot(GameHost host, string scene = FirstScene)
+    /// <summary>
+    /// Loads <paramref name="scene"/> on a fresh game state; false when the scene could not be loaded.
+    /// <paramref name="openWindow"/> names a window to open on the first frame of play.
+    /// </summary>
+    public static bool Boot(GameHost host, string scene = FirstScene, string? openWindow = null)
     {
         ComponentRegistry.Register(typeof(GridlightGame).Assembly);
         SingletonLifetime.ResetAll();
         UISprites.Register(host.Runtime);
+        if (openWindow is not null)
+            OpenInPlay(host, openWindow);
         return host.Runtime.SceneManager.LoadNow(scene);
+    }
+
+    private static void OpenInPlay(GameHost host, string window)
+    {
+        void Check(int frame)
+        {
+            if (GameStateMgr.Instance.curState != GameState.Main)
+                return;
+            host.BeforeFrame -= Check;
+            WindowMgr.Instance.OpenWindow(window);
+        }
+        host.BeforeFrame += Check;
     }
 }

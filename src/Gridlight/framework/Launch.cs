@@ -38,6 +38,7 @@ public class Launch : SingletonComponent<Launch>
     private IEnumerator InitClient()
     {
         RefDataMgr.Instance.InitBasic();
+        GameStateMgr.Instance.SwitchState(GameState.Loading);
         yield return CoDelegator.StartRoutine(RefDataMgr.Instance.Init());
         InitLogic();
     }

@@ -31,6 +31,8 @@ public class SoundMgr : SingletonComponent<SoundMgr>
         source.Play();
     }
 
+    public bool IsMusicPlaying => bgSource is { IsAlive: true, IsPlaying: true };
+
     public float GetMusicLength() => bgSource?.Clip?.Length ?? 0f;
 
     public void PlaySound(string _name)

@@ -113,7 +113,8 @@ public class WindowMgr : Singleton<WindowMgr>
         return m;
     }
 
-    private void OpenWindow(string name)
+    /// <summary>Opens the window of that class name.</summary>
+    public void OpenWindow(string name)
     {
         var w = GetWindow(name);
         if (w is null)

@@ -85,6 +85,16 @@ public class DesktopRunTests
         Assert.Contains("Usage:", stderr);
     }
 
+    [Fact]
+    public void The_help_names_every_exit_code()
+    {
+        var (code, stdout, _) = DesktopProcess.Run(["--help"]);
+        Assert.Equal(0, code);
+        var codes = stdout[stdout.IndexOf("Exit codes:", StringComparison.Ordinal)..].Split('\n')
+            .Select(l => l.Trim()).Where(l => l.Length > 2 && char.IsDigit(l[0]) && l[1] == ' ').Select(l => l[0] - '0');
+        Assert.Equal([0, 1, 2, 3, 4], codes);
+    }
+
     [WindowFact]
     public void The_window_saves_a_screenshot_of_its_last_frame()
     {

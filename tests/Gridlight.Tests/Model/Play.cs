@@ -7,13 +7,14 @@ namespace Gridlight.Tests.Model;
 /// <summary>The real game booted headless until its managers are initialised.</summary>
 internal static class Play
 {
+    /// <summary>With <paramref name="startBattle"/>, also until the loading window has handed over to play.</summary>
     public static GameHarness Started(PreferenceStore? preferences = null, bool startBattle = false)
     {
         var game = new GameHarness(preferences);
         Assert.True(game.Booted);
         Assert.True(game.Host.StepUntil(() => Launch.Instance.isInit, 600));
         if (startBattle)
-            BattleMgr.Instance.StartBattle();
+            Assert.True(game.Host.StepUntil(() => GameStateMgr.Instance.curState == GameState.Main, 600));
         return game;
     }
 

@@ -67,7 +67,7 @@ public class StationTests
     [InlineData(BattleState.GameOver)]
     public void Nothing_runs_outside_the_game_state(BattleState state)
     {
-        using var game = Play.Started();
+        using var game = Play.Started(startBattle: true);
         BattleMgr.Instance.state = state;
         TutorialMgr.Instance.SetTutorialID(6);
         var b = Play.Building(1);

@@ -1,0 +1,75 @@
+using System.Numerics;
+using Gridlight.Engine.Scene;
+using Gridlight.Engine.UI;
+using Gridlight.Framework;
+using Gridlight.Input;
+using Gridlight.Model;
+using Gridlight.World;
+
+namespace Gridlight.UI;
+
+/// <summary>The heads-up screen of play: the cash, the settings button and the joystick's touch area.</summary>
+public class MainWindow : BaseWindowWrapper<MainWindow>
+{
+    [Transient]
+    public AnimText? txtCash;
+
+    [Transient]
+    public Button? btnSet;
+
+    [Transient]
+    public PointerRelay? etCtrl;
+
+    [Transient]
+    public JoystickProxy? joystick;
+
+    [Transient]
+    public Vector2 ctrlDir;
+
+    public override void InitCtrl()
+    {
+        txtCash = Util.GetChildControl<AnimText>(SceneObject, "Root/Top/Cash/Text");
+        btnSet = Util.GetChildControl<Button>(SceneObject, "Root/Top/btnSet");
+        etCtrl = Util.GetChildControl<PointerRelay>(SceneObject, "Root/etCtrl");
+        joystick = Util.GetChildControl<JoystickProxy>(SceneObject, "Root/Joystick");
+        joystick?.InitCtrl();
+    }
+
+    public override void OnPreOpen() => RefresCurrency();
+
+    public override void InitMsg()
+    {
+        Send.RegisterMsg(SendType.GoldChange, GoldChange);
+        btnSet?.OnClick.AddListener(OnSetClick);
+        Util.AddListener(etCtrl, PointerEventKind.Down, OnPointDown);
+        Util.AddListener(etCtrl, PointerEventKind.Drag, OnPointDrag);
+        Util.AddListener(etCtrl, PointerEventKind.Up, OnPointUp);
+    }
+
+    public override void ClearMsg()
+    {
+        Send.UnregisterMsg(SendType.GoldChange, GoldChange);
+        btnSet?.OnClick.RemoveListener(OnSetClick);
+        Util.RemoveListener(etCtrl, PointerEventKind.Down, OnPointDown);
+        Util.RemoveListener(etCtrl, PointerEventKind.Drag, OnPointDrag);
+        Util.RemoveListener(etCtrl, PointerEventKind.Up, OnPointUp);
+    }
+
+    public void GoldChange(object[] args) => RefresCurrency();
+
+    public void RefresCurrency() => txtCash?.SetTarget(CurrencyMgr.Instance.Cash, false);
+
+    public void OnSetClick() => WindowMgr.Instance.OpenWindow<SettingWindow>();
+
+    public void OnPointDown(PointerEventData eventData) => Steer(SendType.CtrlDown, joystick?.CtrlDown(eventData));
+
+    public void OnPointDrag(PointerEventData eventData) => Steer(SendType.CtrlDrag, joystick?.CtrlDrag(eventData));
+
+    public void OnPointUp(PointerEventData eventData) => Steer(SendType.CtrlUp, joystick?.CtrlUp(eventData));
+
+    private void Steer(SendType type, Vector2? dir)
+    {
+        ctrlDir = dir ?? Vector2.Zero;
+        Send.SendMsg(type, ctrlDir);
+    }
+}

@@ -1,0 +1,47 @@
+using Gridlight.Engine.Scene;
+using Gridlight.Engine.UI;
+using Gridlight.Framework;
+using Gridlight.Model;
+
+namespace Gridlight.UI;
+
+/// <summary>The music, sound and vibration switches and a close button.</summary>
+public class SettingWindow : BaseWindowWrapper<SettingWindow>
+{
+    private static readonly (string Path, SettingType Type)[] Rows =
+    [
+        ("Root/BG/layout/music", SettingType.Music),
+        ("Root/BG/layout/sound", SettingType.Sound),
+        ("Root/BG/layout/vibrate", SettingType.Vibrate),
+    ];
+
+    [Transient]
+    public Button? btnClose;
+
+    [Transient]
+    public List<SettingView> viewList = [];
+
+    public override void InitCtrl()
+    {
+        btnClose = Util.GetChildControl<Button>(SceneObject, "Root/BG/btnClose");
+        foreach (var (path, type) in Rows)
+        {
+            if (SceneObject.Find(path) is { } row)
+                viewList.Add(new SettingView(row, type));
+        }
+    }
+
+    public override void OnPreOpen() => RefreshList();
+
+    public override void InitMsg() => btnClose?.OnClick.AddListener(OnCloseClick);
+
+    public override void ClearMsg() => btnClose?.OnClick.RemoveListener(OnCloseClick);
+
+    public void RefreshList()
+    {
+        foreach (var view in viewList)
+            view.Refresh(false);
+    }
+
+    public void OnCloseClick() => WindowMgr.Instance.CloseWindow<SettingWindow>();
+}

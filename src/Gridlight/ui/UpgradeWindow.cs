@@ -1,0 +1,83 @@
+using Gridlight.Engine.Scene;
+using Gridlight.Engine.UI;
+using Gridlight.Framework;
+using Gridlight.Model;
+
+namespace Gridlight.UI;
+
+/// <summary>Lists the current world's upgrades; rows follow cash (button colours) and levels (all texts).</summary>
+public class UpgradeWindow : BaseWindowWrapper<UpgradeWindow>
+{
+    [Transient]
+    public Button? btnClose;
+
+    [Transient]
+    public SceneObject? viewTemplate;
+
+    [Transient]
+    public UpgradeGroup? curGroup;
+
+    [Transient]
+    public List<UpgradeInfo> infoList = [];
+
+    [Transient]
+    public List<UpgradeView> viewList = [];
+
+    public override void InitCtrl()
+    {
+        btnClose = Util.GetChildControl<Button>(SceneObject, "Root/BG/close");
+        viewTemplate = SceneObject.Find("Root/BG/Scroll/layout/view");
+        Util.SetActiveExtend(viewTemplate, false);
+    }
+
+    public override void OnPreOpen()
+    {
+        var worldID = WorldMgr.Instance.CurWorldID;
+        if (curGroup is null || curGroup.worldID != worldID)
+        {
+            curGroup = UpgradeMgr.Instance.GetGroup(worldID);
+            infoList = curGroup is null ? [] : [.. curGroup.infoDic.Values];
+        }
+        RefreshList(true);
+    }
+
+    public override void InitMsg()
+    {
+        btnClose?.OnClick.AddListener(OnCloseClick);
+        Send.RegisterMsg(SendType.GoldChange, GoldChange);
+        Send.RegisterMsg(SendType.UpgradeLvChange, UpgradeLvChange);
+    }
+
+    public override void ClearMsg()
+    {
+        btnClose?.OnClick.RemoveListener(OnCloseClick);
+        Send.UnregisterMsg(SendType.GoldChange, GoldChange);
+        Send.UnregisterMsg(SendType.UpgradeLvChange, UpgradeLvChange);
+    }
+
+    public void RefreshList(bool init)
+    {
+        if (viewTemplate is null)
+            return;
+        for (var i = 0; i < infoList.Count; i++)
+        {
+            if (i >= viewList.Count)
+            {
+                var row = SceneObject.Instantiate(viewTemplate, viewTemplate.Transform.Parent);
+                viewList.Add(new UpgradeView(row));
+            }
+            if (init)
+                viewList[i].SetData(infoList[i]);
+            else
+                viewList[i].Refresh(false);
+        }
+        for (var i = infoList.Count; i < viewList.Count; i++)
+            viewList[i].Clear();
+    }
+
+    public void GoldChange(object[] args) => RefreshList(false);
+
+    public void UpgradeLvChange(object[] args) => RefreshList(true);
+
+    public void OnCloseClick() => WindowMgr.Instance.CloseWindow<UpgradeWindow>();
+}
