@@ -177,7 +177,7 @@ public sealed class CameraCtrlTests
         var input = new ScriptedInput();
         game.Host.Input = input;
         var pad = new SceneObject("pad") { Tag = "Button" };
-        pad.Transform.Position = new Vector3(-1, 0.1f, -1);
+        pad.Transform.Position = new Vector3(0.5f, 0.1f, -2);
         pad.AddComponent<BoxCollider>().Size = new Vector3(0.6f, 0.2f, 0.6f);
         var probe = pad.AddComponent<ButtonProbe>();
         pad.AddComponent<RayTriggerProxy>().typeList = [RayTriggerType.UpAsButton];
