@@ -1,0 +1,529 @@
+"""Writes the town: Prefabs/World/World_1000, the building models under Prefabs/Build, the earn label
+Prefabs/Particle/FxEarn, the tutorial marker Prefabs/Tutorial and the materials they use.
+
+Run from anywhere: python3 tools/make_town.py. The generated files are committed; edit this script,
+not them.
+"""
+import colorsys, json, os
+
+ROOT = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "src", "Gridlight", "Resources")
+PREFABS = os.path.join(ROOT, "Prefabs")
+MATERIALS = os.path.join(ROOT, "Materials")
+DRAWN = "Atlas/Drawn/"
+
+# The camera looks along this rotation; world labels are turned to match it.
+CAMERA_ROT = [40, 35, 0]
+
+materials = {}
+
+
+def material(name, color, emission=None):
+    m = {"color": color}
+    if emission:
+        m["emission"] = emission
+    materials[name] = m
+    return name
+
+
+def hex_rgb(h):
+    h = h.lstrip("#")
+    return tuple(int(h[i:i + 2], 16) / 255 for i in (0, 2, 4))
+
+
+def rgb_hex(c):
+    return "#%02X%02X%02X" % tuple(max(0, min(255, round(v * 255))) for v in c)
+
+
+def dark_of(color):
+    """The unlit look: most colour taken out, a little darker, a touch of blue."""
+    r, g, b = hex_rgb(color)
+    h, l, s = colorsys.rgb_to_hls(r, g, b)
+    r, g, b = colorsys.hls_to_rgb(h, l * 0.78, s * 0.22)
+    return rgb_hex((r * 0.97, g * 0.98, b * 1.04))
+
+
+def building_material(name, lit_color, lit_emission=None, dark_color=None):
+    """A pair: "Bld<name>" (dark, the default) and "Bld<name>_Lit"."""
+    material("Bld" + name, dark_color or dark_of(lit_color))
+    material("Bld" + name + "_Lit", lit_color, lit_emission)
+    return "Bld" + name
+
+
+def mesh(name, shape, mat, pos, scale, rot=None, children=None, comps=()):
+    n = {"name": name, "position": pos, "scale": scale,
+         "components": [{"type": "MeshRenderer", "mesh": shape, "material": mat}] + list(comps)}
+    if rot:
+        n["rotation"] = rot
+    if children:
+        n["children"] = children
+    return n
+
+
+def node(name, pos=(0, 0, 0), children=(), comps=(), rot=None, scale=None, active=True):
+    n = {"name": name, "position": list(pos)}
+    if rot:
+        n["rotation"] = rot
+    if scale is not None:
+        n["scale"] = scale
+    if not active:
+        n["active"] = False
+    if comps:
+        n["components"] = list(comps)
+    if children:
+        n["children"] = list(children)
+    return n
+
+
+def trigger(size, center=None):
+    c = {"type": "BoxCollider", "size": size, "isTrigger": True}
+    if center:
+        c["center"] = center
+    return c
+
+
+def solid(size, center):
+    return {"type": "BoxCollider", "size": size, "center": center}
+
+
+# ---------------------------------------------------------------- building models
+
+WINDOW = building_material("Window", "#FFE08A", "#F0B440", dark_color="#505766")
+DOOR = building_material("Door", "#8A5A3C")
+TRIM = building_material("Trim", "#FFF6E6")
+
+
+def windows_on(width, depth, rows, cols, y0, dy, w=0.13, h=0.13, sides=("front", "left", "back", "right")):
+    """Window panes on the faces of a box of width x depth centred on the origin."""
+    out = []
+    for side in sides:
+        along = width if side in ("front", "back") else depth
+        for r in range(rows):
+            for c in range(cols):
+                t = (c + 0.5) / cols - 0.5
+                y = y0 + r * dy
+                if side == "front":
+                    pos, sc = [t * along * 0.8, y, -depth / 2 - 0.006], [w, h, 0.012]
+                elif side == "back":
+                    pos, sc = [t * along * 0.8, y, depth / 2 + 0.006], [w, h, 0.012]
+                elif side == "left":
+                    pos, sc = [-width / 2 - 0.006, y, t * along * 0.8], [0.012, h, w]
+                else:
+                    pos, sc = [width / 2 + 0.006, y, t * along * 0.8], [0.012, h, w]
+                out.append(mesh("Window", "Box", WINDOW, pos, sc))
+    return out
+
+
+def cash_points():
+    """The cash pile's area, beside the front right corner of the model."""
+    return node("CashPoints", (0.75, 0.02, -0.62),
+                comps=[trigger([0.46, 0.3, 0.46], [0, 0.13, 0]), {"type": "AreaTriggerProxy"}],
+                children=[mesh("Mat", "Cylinder", "TownCashMat", [0, -0.012, 0], [0.44, 0.01, 0.44])])
+
+
+def model(name, wall, parts, height):
+    body = parts[0]
+    return {"name": name,
+            "components": [{"type": "BuildingModelProxy", "lightUpM": wall + "_Lit"}],
+            "children": [body] + parts[1:] + [cash_points()]}, height
+
+
+def house():
+    wall = building_material("HouseWall", "#F5DDB5")
+    roof = building_material("HouseRoof", "#D8644A")
+    parts = [mesh("Body", "Box", wall, [0, 0.3, 0], [0.8, 0.6, 0.7]),
+             mesh("Roof", "Cone", roof, [0, 0.8, 0], [1.05, 0.42, 0.95], [0, 45, 0]),
+             mesh("Chimney", "Box", roof, [0.22, 0.85, 0.12], [0.1, 0.26, 0.1]),
+             mesh("Door", "Box", DOOR, [0, 0.15, -0.356], [0.17, 0.3, 0.012])]
+    parts += windows_on(0.8, 0.7, 1, 2, 0.4, 0, sides=("front",))
+    parts += windows_on(0.8, 0.7, 1, 2, 0.4, 0, sides=("left", "right", "back"))
+    return model("House", wall, parts, 1.0)
+
+
+def shop():
+    wall = building_material("ShopWall", "#A8D8EA")
+    awning = building_material("ShopAwning", "#EE6A5F")
+    roof = building_material("ShopRoof", "#5F7EA8")
+    parts = [mesh("Body", "Box", wall, [0, 0.32, 0], [0.86, 0.64, 0.74]),
+             mesh("Roof", "Box", roof, [0, 0.67, 0], [0.92, 0.06, 0.8]),
+             mesh("Sign", "Box", TRIM, [0, 0.56, -0.38], [0.5, 0.1, 0.02]),
+             mesh("Awning", "Box", awning, [0, 0.42, -0.45], [0.8, 0.03, 0.18], [-18, 0, 0]),
+             mesh("Shopfront", "Box", WINDOW, [-0.18, 0.2, -0.376], [0.36, 0.26, 0.012]),
+             mesh("Door", "Box", DOOR, [0.24, 0.16, -0.376], [0.16, 0.32, 0.012])]
+    parts += windows_on(0.86, 0.74, 1, 2, 0.38, 0, sides=("left", "right", "back"))
+    return model("Shop", wall, parts, 0.9)
+
+
+def cafe():
+    wall = building_material("CafeWall", "#F7C6AE")
+    awning = building_material("CafeAwning", "#4FA88A")
+    roof = building_material("CafeRoof", "#8E5A48")
+    parasol = building_material("CafeParasol", "#F2E3C2")
+    parts = [mesh("Body", "Box", wall, [0, 0.36, 0.05], [0.8, 0.72, 0.64]),
+             mesh("Roof", "Cone", roof, [0, 0.9, 0.05], [0.98, 0.34, 0.84], [0, 45, 0]),
+             mesh("Awning", "Box", awning, [0, 0.46, -0.36], [0.78, 0.03, 0.2], [-20, 0, 0]),
+             mesh("Shopfront", "Box", WINDOW, [-0.16, 0.22, -0.276], [0.34, 0.26, 0.012]),
+             mesh("Door", "Box", DOOR, [0.22, 0.16, -0.276], [0.16, 0.32, 0.012]),
+             mesh("Table", "Cylinder", TRIM, [-0.28, 0.1, -0.5], [0.14, 0.02, 0.14]),
+             mesh("Leg", "Cylinder", DOOR, [-0.28, 0.05, -0.5], [0.02, 0.1, 0.02]),
+             mesh("Parasol", "Cone", parasol, [-0.28, 0.3, -0.5], [0.3, 0.08, 0.3]),
+             mesh("Pole", "Cylinder", DOOR, [-0.28, 0.16, -0.5], [0.012, 0.3, 0.012])]
+    parts += windows_on(0.8, 0.64, 1, 2, 0.5, 0, sides=("left", "right", "back"))
+    return model("Cafe", wall, parts, 1.05)
+
+
+def office():
+    wall = building_material("OfficeWall", "#CBD6E6")
+    trim = building_material("OfficeTrim", "#6F86B3")
+    parts = [mesh("Body", "Box", wall, [0, 0.5, 0], [0.84, 1.0, 0.74]),
+             mesh("Roof", "Box", trim, [0, 1.03, 0], [0.9, 0.06, 0.8]),
+             mesh("Base", "Box", trim, [0, 0.05, 0], [0.88, 0.1, 0.78]),
+             mesh("Door", "Box", WINDOW, [0, 0.16, -0.376], [0.24, 0.28, 0.012]),
+             mesh("AirCon", "Box", TRIM, [0.2, 1.1, 0.15], [0.18, 0.1, 0.14])]
+    parts += windows_on(0.84, 0.74, 2, 3, 0.5, 0.3, w=0.14, h=0.15)
+    return model("Office", wall, parts, 1.15)
+
+
+def apartment():
+    wall = building_material("FlatsWall", "#EDB97E")
+    roof = building_material("FlatsRoof", "#9A6650")
+    balcony = building_material("FlatsBalcony", "#F4EEE2")
+    parts = [mesh("Body", "Box", wall, [0, 0.62, 0.04], [0.86, 1.24, 0.7]),
+             mesh("Roof", "Box", roof, [0, 1.27, 0.04], [0.92, 0.07, 0.76]),
+             mesh("RoofHut", "Box", roof, [-0.2, 1.36, 0.15], [0.22, 0.14, 0.2]),
+             mesh("Door", "Box", DOOR, [0, 0.15, -0.316], [0.18, 0.3, 0.012])]
+    for y in (0.52, 0.84):
+        parts.append(mesh("Balcony", "Box", balcony, [0, y - 0.09, -0.36], [0.7, 0.03, 0.1]))
+    parts += windows_on(0.86, 0.7, 3, 3, 0.52, 0.32, w=0.13, h=0.15, sides=("front",))
+    parts += windows_on(0.86, 0.7, 3, 2, 0.52, 0.32, w=0.13, h=0.15, sides=("left", "right", "back"))
+    return model("Apartment", wall, parts, 1.4)
+
+
+def tower():
+    wall = building_material("TowerWall", "#BFE0DA")
+    glass = building_material("TowerGlass", "#8FC7DD")
+    crown = building_material("TowerCrown", "#3F6F8F")
+    parts = [mesh("Body", "Box", wall, [0, 0.78, 0], [0.72, 1.56, 0.66]),
+             mesh("Lobby", "Box", glass, [0, 0.14, -0.28], [0.8, 0.28, 0.16]),
+             mesh("Crown", "Box", crown, [0, 1.6, 0], [0.78, 0.08, 0.72]),
+             mesh("Spire", "Cylinder", crown, [0, 1.82, 0], [0.04, 0.36, 0.04]),
+             mesh("Beacon", "Sphere", WINDOW, [0, 2.02, 0], [0.07, 0.07, 0.07])]
+    parts += windows_on(0.72, 0.66, 4, 3, 0.46, 0.3, w=0.12, h=0.16)
+    return model("Tower", wall, parts, 2.05)
+
+
+MODELS = [house(), shop(), cafe(), office(), apartment(), tower()]
+HEIGHT = {m["name"]: h for m, h in MODELS}
+
+# ---------------------------------------------------------------- town materials
+
+material("TownGrass", "#A3CF73")
+material("TownPark", "#93C566")
+material("TownRoad", "#77727F")
+material("TownRoadLine", "#F3E9CF")
+material("TownWalk", "#E0D3BA")
+material("TownLot", "#CDBFA6")
+material("TownLotEdge", "#B5A68C")
+material("TownTrunk", "#8A5A3C")
+material("TownLeaf", "#5FA656")
+material("TownLeafLight", "#80C15C")
+material("TownBench", "#B0703F")
+material("TownPole", "#4D5263")
+material("TownLamp", "#FFE7A6", "#D9A640")
+material("TownWater", "#7FC8E3")
+material("TownStone", "#C4BAAB")
+material("TownFlower", "#F08A9B")
+material("TownSitePad", "#F6C453")
+material("TownSiteMark", "#FFF3C9")
+material("TownEnergyPad", "#7ED39F")
+material("TownEnergyMark", "#E9FBEF")
+material("TownCashMat", "#9ED07F")
+material("TownArrow", "#FF8A3D", "#7A3A10")
+material("TownArrowTip", "#FFB36B", "#7A4A20")
+
+# ---------------------------------------------------------------- overlay of a slot
+
+INK, CREAM = "#2F3447", "#FFFFFF"
+UI_SCALE = 0.004
+
+
+def rect(pos, size, anchor=(0.5, 0.5), pivot=(0.5, 0.5)):
+    return {"type": "RectTransform", "anchorMin": list(anchor), "anchorMax": list(anchor), "pivot": list(pivot),
+            "anchoredPosition": list(pos), "sizeDelta": list(size)}
+
+
+def fill():
+    return {"type": "RectTransform", "anchorMin": [0, 0], "anchorMax": [1, 1], "pivot": [0.5, 0.5],
+            "anchoredPosition": [0, 0], "sizeDelta": [0, 0]}
+
+
+def ui(name, r, comps=(), children=(), active=True):
+    n = {"name": name, "components": [r] + list(comps)}
+    if not active:
+        n["active"] = False
+    if children:
+        n["children"] = list(children)
+    return n
+
+
+def image(sprite, color, kind="Sliced", **extra):
+    c = {"type": "Image", "color": color, "sprite": DRAWN + sprite, "raycastTarget": False}
+    if kind:
+        c["Type"] = kind
+    c.update(extra)
+    return c
+
+
+def text(value, size, color=CREAM, align="MiddleCenter", kind="Text", **extra):
+    c = {"type": kind, "value": value, "fontSize": size, "color": color, "alignment": align, "wrap": False,
+         "raycastTarget": False}
+    c.update(extra)
+    return c
+
+
+def shadow():
+    return {"type": "Shadow", "effectColor": "#1E22333A", "effectDistance": [0, -4]}
+
+
+def build_ui(model_height):
+    """The slot's overlay, above the model; the site's cost sits lower, near the empty lot."""
+    top = model_height + 0.32
+    cost_y = -(top - 0.55) / UI_SCALE
+    canvas = ui("Canvas", rect((0, 0), (260, 200)), [{"type": "Canvas", "renderMode": "WorldSpace"}], [
+        ui("BUILD", rect((0, cost_y), (210, 70)), [image("pill", "#2F3447E6"), shadow()], [
+            ui("Coin", rect((-72, 0), (46, 46)), [image("coin", "#FFFFFF", None)]),
+            ui("txtCost", rect((22, 0), (140, 60)), [text("0", 40, "#FFE08A", kind="AnimText")])]),
+        ui("Energy", rect((0, 40), (200, 50)), [image("pill", "#2F3447E0"), shadow()], [
+            ui("Icon", rect((-76, 0), (36, 36)), [image("lightning", "#FFD34D", None)]),
+            ui("bg", rect((-4, 0), (96, 18)), [image("pill", "#151826")], [
+                ui("imgFill", fill(), [image("pill", "#FFD34D", "Filled", fillMethod="Horizontal", fillAmount=0)])]),
+            ui("txtEnergy", rect((70, 0), (60, 44)), [text("0/0", 28)]),
+            ui("txtTime", rect((0, -38), (120, 30)), [text("00:00", 22)])]),
+        ui("CollectTr", rect((0, -16), (200, 50)), [], [
+            ui("Collect", rect((0, 0), (170, 50)), [image("pill", "#FFFFFFEE"), shadow()], [
+                ui("Coin", rect((-60, 0), (36, 36)), [image("coin", "#FFFFFF", None)]),
+                ui("Text", rect((14, 0), (120, 46)), [text("$0", 30, "#2C7A3E")])]),
+            ui("progress", rect((0, 0), (130, 20)), [image("pill", "#2F3447D0")], [
+                ui("imgFill", rect((0, 0), (122, 12)), [image("pill", "#7ED39F", "Filled", fillMethod="Horizontal", fillAmount=0)])])]),
+    ])
+    return node("BuildUI", (0, top, 0.75), [canvas], rot=CAMERA_ROT, scale=UI_SCALE)
+
+
+# ---------------------------------------------------------------- a building slot
+
+def slot(index, x, z, model_name):
+    """Slot origin = the pad where the player pays in and recharges; the building stands behind it."""
+    h = HEIGHT[model_name]
+    site = node("LockCheckArea", (0, 0, 0), comps=[trigger([0.6, 0.3, 0.6], [0, 0.15, 0])], children=[
+        mesh("Pad", "Cylinder", "TownSitePad", [0, 0.008, 0], [0.56, 0.012, 0.56]),
+        mesh("Mark", "Cylinder", "TownSiteMark", [0, 0.012, 0], [0.3, 0.012, 0.3]),
+        mesh("Coin", "Cylinder", "TownSitePad", [0, 0.016, 0], [0.18, 0.012, 0.18])])
+    recharge = node("CheckArea", (0, 0, 0), comps=[trigger([0.6, 0.3, 0.6], [0, 0.15, 0])], children=[
+        mesh("Pad", "Cylinder", "TownEnergyPad", [0, 0.008, 0], [0.56, 0.012, 0.56]),
+        mesh("Mark", "Cylinder", "TownEnergyMark", [0, 0.012, 0], [0.3, 0.012, 0.3]),
+        mesh("Bolt", "Box", "TownEnergyPad", [0, 0.016, 0], [0.06, 0.012, 0.2], [0, 30, 0])])
+    lot = node("Lot", (0, 0, 0.75), comps=[solid([0.9, 0.5, 0.8], [0, 0.25, 0])], children=[
+        mesh("Edge", "Box", "TownLotEdge", [0, 0.01, 0], [1.0, 0.02, 0.9]),
+        mesh("Floor", "Box", "TownLot", [0, 0.016, 0], [0.92, 0.02, 0.82])])
+    return node("Build (%d)" % index, (x, 0, z),
+                comps=[{"type": "BuildingView", "modelTemplateName": model_name}],
+                children=[lot, node("model", (0, 0.02, 0.75)), build_ui(h), site, recharge,
+                          node("Light", (0, 0.5, 0.75))])
+
+
+# Rows of buildings, each with its street on the camera side; columns either side of the avenue
+# below the station. Order: near the station first, then outwards.
+ROW_Z = [-1.85, -4.35, -6.85]
+COLS_EAST = [-0.45, 0.95, 2.3]
+COLS_WEST = [-3.95, -5.35, -6.75]
+ORDER = [(0, COLS_EAST[0]), (0, COLS_EAST[1]), (1, COLS_EAST[0]), (0, COLS_WEST[0]),
+         (1, COLS_WEST[0]), (1, COLS_EAST[1]), (0, COLS_EAST[2]), (0, COLS_WEST[1]),
+         (1, COLS_WEST[1]), (2, COLS_EAST[0]), (2, COLS_WEST[0]), (1, COLS_EAST[2]),
+         (2, COLS_EAST[1]), (2, COLS_WEST[1])]
+MODEL_OF = ["House", "House", "Shop", "Shop", "Cafe", "Cafe", "Office", "Office",
+            "Apartment", "Apartment", "Apartment", "Tower", "Tower", "Tower"]
+slots = [slot(i + 1, x, ROW_Z[r], MODEL_OF[i]) for i, (r, x) in enumerate(ORDER)]
+
+# ---------------------------------------------------------------- streets, trees, props
+
+X0, X1, Z0, Z1 = -7.7, 3.1, -8.0, 0.5   # walkable ground
+STREET_W = 0.62
+
+
+def plane(name, mat, x, z, sx, sz, y=0.004):
+    return mesh(name, "Box", mat, [x, y, z], [sx, 0.008, sz])
+
+
+street = []
+for i, rz in enumerate(ROW_Z):
+    sz = rz - 0.62
+    street.append(plane("Street", "TownRoad", (X0 + X1) / 2, sz, X1 - X0, STREET_W))
+    for k in range(22):
+        street.append(plane("Line", "TownRoadLine", X0 + 0.35 + k * 0.5, sz, 0.22, 0.04, 0.01))
+    street.append(plane("Walk", "TownWalk", (X0 + X1) / 2, rz, X1 - X0, 0.62, 0.003))
+street.append(plane("Avenue", "TownRoad", -2.3, (ROW_Z[2] - 0.62 + ROW_Z[0] - 0.62) / 2, STREET_W,
+                    ROW_Z[0] - ROW_Z[2] + STREET_W, 0.005))
+street.append(plane("Square", "TownWalk", -2.3, -1.25, 2.3, 1.3, 0.003))
+
+
+def tree(x, z, s=1.0):
+    return node("Tree", (x, 0, z), scale=[s, s, s], comps=[solid([0.18, 0.6, 0.18], [0, 0.3, 0])], children=[
+        mesh("Trunk", "Cylinder", "TownTrunk", [0, 0.12, 0], [0.08, 0.24, 0.08]),
+        mesh("Crown", "Cone", "TownLeaf", [0, 0.42, 0], [0.36, 0.44, 0.36]),
+        mesh("Top", "Cone", "TownLeafLight", [0, 0.62, 0], [0.26, 0.32, 0.26])])
+
+
+def round_tree(x, z, s=1.0):
+    return node("Tree", (x, 0, z), scale=[s, s, s], comps=[solid([0.18, 0.6, 0.18], [0, 0.3, 0])], children=[
+        mesh("Trunk", "Cylinder", "TownTrunk", [0, 0.12, 0], [0.07, 0.24, 0.07]),
+        mesh("Crown", "Sphere", "TownLeafLight", [0, 0.4, 0], [0.34, 0.32, 0.34])])
+
+
+def lamp(x, z):
+    return node("Lamp", (x, 0, z), children=[
+        mesh("Pole", "Cylinder", "TownPole", [0, 0.22, 0], [0.025, 0.44, 0.025]),
+        mesh("Head", "Sphere", "TownLamp", [0, 0.46, 0], [0.07, 0.07, 0.07])])
+
+
+def bench(x, z):
+    return node("Bench", (x, 0, z), children=[
+        mesh("Seat", "Box", "TownBench", [0, 0.07, 0], [0.3, 0.025, 0.1]),
+        mesh("Back", "Box", "TownBench", [0, 0.13, 0.045], [0.3, 0.08, 0.02]),
+        mesh("LegL", "Box", "TownPole", [-0.12, 0.035, 0], [0.02, 0.07, 0.08]),
+        mesh("LegR", "Box", "TownPole", [0.12, 0.035, 0], [0.02, 0.07, 0.08])])
+
+
+def fountain(x, z):
+    return node("Fountain", (x, 0, z), comps=[solid([0.56, 0.3, 0.56], [0, 0.15, 0])], children=[
+        mesh("Basin", "Cylinder", "TownStone", [0, 0.06, 0], [0.56, 0.12, 0.56]),
+        mesh("Water", "Cylinder", "TownWater", [0, 0.1, 0], [0.48, 0.06, 0.48]),
+        mesh("Column", "Cylinder", "TownStone", [0, 0.2, 0], [0.08, 0.26, 0.08]),
+        mesh("Spray", "Sphere", "TownWater", [0, 0.36, 0], [0.12, 0.1, 0.12])])
+
+
+def flowers(x, z):
+    return node("Flowers", (x, 0, z), children=[
+        mesh("Bed", "Box", "TownPark", [0, 0.02, 0], [0.5, 0.04, 0.22]),
+        mesh("Bloom", "Sphere", "TownFlower", [-0.14, 0.06, 0], [0.08, 0.06, 0.08]),
+        mesh("Bloom", "Sphere", "TownFlower", [0.0, 0.06, 0.03], [0.08, 0.06, 0.08]),
+        mesh("Bloom", "Sphere", "TownFlower", [0.14, 0.06, -0.02], [0.08, 0.06, 0.08])])
+
+
+props = [fountain(-2.3, -3.3), bench(-1.75, -3.3), bench(-2.85, -3.3)]
+# Lamps along the streets' walk side; trees in the gaps beside the avenue and around the edge.
+for rz in ROW_Z:
+    for x in (-7.45, -4.65, -1.6, 1.65, 2.95):
+        props.append(lamp(x, rz - 0.28))
+for x, z, s in [(-1.6, -2.95 - 1.1, 0.9), (-3.0, -4.05, 1.0), (-1.55, -5.25, 0.8), (-3.05, -5.35, 0.9),
+                (-1.55, -6.55, 1.0), (-3.05, -6.6, 0.8), (-7.45, -0.9, 1.0), (-7.4, -3.5, 0.9),
+                (-7.45, -6.0, 1.0), (2.95, -0.8, 0.9), (2.95, -3.3, 1.0), (2.95, -5.8, 0.8),
+                (-4.65, -0.55, 0.8), (0.25, -0.3, 0.9), (1.65, -0.4, 0.8), (-6.05, -0.4, 0.9)]:
+    props.append(tree(x, z, s))
+for x, z, s in [(-1.5, -3.75, 0.8), (-3.1, -2.95 - 0.8, 0.7), (-0.7, -0.35, 0.8), (-5.8, -3.2, 0.7),
+                (1.6, -3.15, 0.7), (-4.6, -5.7, 0.75), (0.25, -5.7, 0.8), (-6.1, -6.2, 0.7)]:
+    props.append(round_tree(x, z, s))
+props += [flowers(-1.35, -0.3), flowers(-3.3, -0.3), flowers(-2.3, -2.0)]
+
+# Decoration beyond the walkable ground, so the edge of town does not end in bare grass.
+edge = []
+for i in range(14):
+    edge.append(tree(X0 - 0.6 - (i % 2) * 0.5, Z1 - 0.3 - i * 0.65, 1.0 + (i % 3) * 0.1))
+    edge.append(round_tree(X1 + 0.6 + (i % 2) * 0.5, Z1 - 0.5 - i * 0.65, 1.0))
+for i in range(16):
+    edge.append(tree(X0 + 0.3 + i * 0.7, Z1 + 0.7 + (i % 2) * 0.4, 1.0))
+    edge.append(round_tree(X0 + 0.5 + i * 0.7, Z0 - 0.6 - (i % 2) * 0.4, 0.9))
+for t in edge:
+    t.pop("components", None)
+
+ground = node("Ground", ((X0 + X1) / 2, 0, (Z0 + Z1) / 2), comps=[
+    {"type": "NavSurface", "size": [X1 - X0, Z1 - Z0], "cellSize": 0.1}], children=[
+    mesh("Grass", "Box", "TownGrass", [0, -0.05, 0], [X1 - X0 + 6, 0.1, Z1 - Z0 + 6])])
+
+# ---------------------------------------------------------------- the station (from the actors' contract)
+
+station = {"name": "Dynamo", "position": [-2.3, 0, -1.0],
+           "children": [
+               {"name": "Body", "position": [0, 0, 0.45],
+                "components": [{"type": "BoxCollider", "center": [0, 0.25, 0], "size": [0.8, 0.5, 0.55]}],
+                "children": [
+                    mesh("Base", "Box", "Station", [0, 0.12, 0], [0.8, 0.24, 0.55]),
+                    mesh("Core", "Cylinder", "StationCore", [0, 0.42, 0.02], [0.26, 0.36, 0.26]),
+                    mesh("CoilL", "Cylinder", "StationTop", [-0.27, 0.34, 0.02], [0.14, 0.2, 0.14]),
+                    mesh("CoilR", "Cylinder", "StationTop", [0.27, 0.34, 0.02], [0.14, 0.2, 0.14]),
+                    mesh("Cap", "Cylinder", "Station", [0, 0.62, 0.02], [0.3, 0.04, 0.3]),
+                    mesh("Chute", "Box", "StationTop", [0, 0.2, -0.3], [0.2, 0.08, 0.1])]},
+               {"name": "out", "position": [0, 0.22, 0.1], "rotation": [0, 180, 0]},
+               {"name": "ProductPlatform", "position": [0, 0, -0.3],
+                "children": [
+                    mesh("Plate", "Box", "Plate", [0, 0.015, 0], [0.5, 0.03, 0.5]),
+                    {"name": "start", "position": [-0.18, 0.08, 0.18]},
+                    {"name": "end", "position": [0.185, 0.08, -0.185]},
+                    {"name": "txtMax", "position": [0, 0.75, 0],
+                     "components": [{"type": "TextMesh", "text": "MAX", "color": "#FF5A4E", "fontSize": 48,
+                                     "characterSize": 0.12}]}]},
+               {"name": "CollectArea", "position": [0, 0.15, -0.3],
+                "components": [trigger([0.9, 0.3, 0.9])],
+                "children": [mesh("Mark", "Box", "CollectMark", [0, -0.145, 0], [0.9, 0.005, 0.9])]},
+               {"name": "UpgradeArea", "position": [-0.95, 0.15, -0.3],
+                "components": [trigger([0.5, 0.3, 0.5])],
+                "children": [
+                    mesh("Pad", "Cylinder", "UpgradePad", [0, -0.14, 0], [0.5, 0.02, 0.5]),
+                    mesh("Arrow", "Box", "UpgradeIcon", [0, -0.12, 0.04], [0.16, 0.01, 0.12]),
+                    mesh("ArrowHead", "Box", "UpgradeIcon", [0, -0.12, -0.1], [0.17, 0.01, 0.17], [0, 45, 0]),
+                    {"name": "Label", "position": [0, 0.15, 0.35],
+                     "components": [{"type": "TextMesh", "text": "UPGRADE", "color": "#3B5BA9", "fontSize": 40,
+                                     "characterSize": 0.07}]}]}]}
+
+world = {"name": "World_1000", "children": [
+    ground,
+    node("Streets", children=street),
+    station,
+    node("Root", children=slots),
+    node("AISpawnPoint", (-3.2, 0, -0.55)),
+    node("Props", children=props),
+    node("Edge", children=edge),
+]}
+
+# ---------------------------------------------------------------- label and marker
+
+# The rise plays on the text child, so the label's own position stays where the building puts it.
+fx_earn = {"name": "FxEarn",
+           "children": [
+               {"name": "Text", "components": [{"type": "TextMesh", "text": "$0", "color": "#FFB81C",
+                                                "fontSize": 48, "characterSize": 0.1},
+                                               {"type": "Animator"},
+                                               {"type": "RiseFadeClip", "riseHeight": 0.7, "duration": 1.4,
+                                                "fadePortion": 0.45}],
+                "children": [{"name": "Icon", "position": [-0.42, 0, 0], "scale": [0.28, 0.28, 0.28],
+                              "components": [{"type": "SpriteRenderer", "sprite": "Atlas/UI/coin_02"}]}]}]}
+
+tutorial = {"name": "Tutorial", "children": [
+    {"name": "Marker", "children": [
+        mesh("Ring", "Cylinder", "TownArrow", [0, 0.01, 0], [0.5, 0.01, 0.5]),
+        mesh("Inner", "Cylinder", "TownGrass", [0, 0.014, 0], [0.38, 0.01, 0.38]),
+        mesh("Shaft", "Cylinder", "TownArrow", [0, 0.78, 0], [0.07, 0.26, 0.07]),
+        mesh("Tip", "Cone", "TownArrowTip", [0, 0.56, 0], [0.2, 0.2, 0.2], [180, 0, 0]),
+        node("Canvas", (0, 1.15, 0), rot=CAMERA_ROT, scale=UI_SCALE, comps=[
+            rect((0, 0), (330, 80)), {"type": "Canvas", "renderMode": "WorldSpace"}], children=[
+            ui("Bg", rect((0, 0), (330, 60)), [image("panel", "#2F3447E8"), shadow()], [
+                ui("Text", rect((0, 0), (300, 40)),
+                   [text("", 26, wrap=True), {"type": "ContentSizeFitter", "verticalFit": "PreferredSize"}])])])]}]}
+
+
+def write(rel, data):
+    path = os.path.join(PREFABS, rel + ".json")
+    os.makedirs(os.path.dirname(path), exist_ok=True)
+    with open(path, "w", encoding="utf-8") as f:
+        json.dump(data, f, indent=1)
+        f.write("\n")
+
+
+write("World/World_1000", world)
+for m, _ in MODELS:
+    write("Build/" + m["name"], m)
+write("Particle/FxEarn", fx_earn)
+write("Tutorial", tutorial)
+os.makedirs(MATERIALS, exist_ok=True)
+for name, m in sorted(materials.items()):
+    with open(os.path.join(MATERIALS, name + ".json"), "w", encoding="utf-8") as f:
+        json.dump(m, f)
+        f.write("\n")
