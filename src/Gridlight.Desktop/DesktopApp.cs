@@ -98,7 +98,7 @@ internal static class DesktopApp
     private static int RunWindow(DesktopOptions options, DataFolder folder)
     {
         var fps = options.Fps ?? (options.Bench ? 0 : 60);
-        using var window = RaylibWindow.Open(options.Width, options.Height, "Gridlight", fps, vsync: false, out var error);
+        using var window = RaylibWindow.Open(options.Width, options.Height, "Gridlight", fps, vsync: false, fitToScreen: !options.SizeGiven, out var error);
         if (window is null)
         {
             ConsoleText.Error(error);
