@@ -55,7 +55,7 @@ public sealed class FogGpuPassTests
         var cpuShown = cpu.FogTexture!.Pixels.ToArray();
 
         using var host2 = new HeadlessHost(GridlightGame.ResourceRoot, PreferenceStore.InMemory(), 1f / 60f);
-        using var window = RaylibWindow.Open(64, 64, "fog passes", 0, vsync: false, out var error);
+        using var window = RaylibWindow.Open(64, 64, "fog passes", 0, vsync: false, fitToScreen: false, out var error);
         Assert.True(window is not null, error);
         using var gpu = new RaylibGraphicsDevice();
         Graphics.UseBlitDevice(host2.Runtime, gpu);
