@@ -235,9 +235,7 @@ internal sealed class SceneRenderer : IDisposable
             if (screen.Z < camera.NearClip)
                 continue;
             var lineWorld = t.FontSize / 10f * t.CharacterSize * t.Transform.LossyScale.Y;
-            var pixels = lineWorld * PixelsPerUnit(camera, screen.Z, height);
-            if (pixels < 2f)
-                continue;
+            var pixels = MathF.Max(lineWorld * PixelsPerUnit(camera, screen.Z, height), WorldLabels.MinimumTextPixels);
             _font.Require(t.Text);
             TextPainter.DrawBlock(_font, t.Text, new Vector2(screen.X, height - screen.Y), pixels, t.Anchor, ToRl(t.Color));
         }
