@@ -8,7 +8,8 @@ namespace FogOfWar;
 /// The CPU twin of the blur material's GPU programs (Shaders/FogBlur_0.frag and _1.frag), so a host without a
 /// GPU draws the same fog. Pass 0 softens with a 3×3 Gaussian (1-2-1) sampled bilinearly one source texel apart;
 /// pass 1 moves the shown fog ("_LastTex") towards the newest one by 1 − e^(−dt / "_BlendTime") of the way each
-/// frame, and at least one step of 1/255, so a change glides in the same time at any frame rate.
+/// frame ("_BlendTime" 0 or unset means <see cref="DefaultBlendTime"/>), and at least one step of 1/255, so a change
+/// glides in the same time at any frame rate and always arrives.
 /// </summary>
 public static class FogBlurShader
 {
@@ -47,7 +48,8 @@ public static class FogBlurShader
     private static void Blend(Texture next, RenderTexture destination, Material material)
     {
         var last = material.GetTexture(FOWMap.LastTexProperty);
-        var rate = BlendRate(GameTime.DeltaTime, material.GetFloat(BlendTimeProperty, DefaultBlendTime));
+        var blendTime = material.GetFloat(BlendTimeProperty);
+        var rate = BlendRate(GameTime.DeltaTime, blendTime > 0f ? blendTime : DefaultBlendTime);
         var dst = destination.Pixels;
         var w = destination.Width;
         var h = destination.Height;
