@@ -18,6 +18,7 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IBlitDevice, IDispos
 {
     private readonly GpuTextures _textures = new();
     private readonly RaylibFont _font;
+    private readonly MaterialShaders _shaders;
     private readonly SceneRenderer _scene;
     private readonly GpuBlitter _blitter;
     private readonly CanvasRenderer _canvases;
@@ -30,11 +31,12 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IBlitDevice, IDispos
     {
         _textures.Init();
         _font = new RaylibFont(FontLocator.FindPrimary(fontSetting ?? Environment.GetEnvironmentVariable(FontLocator.OverrideVariable)));
-        _scene = new SceneRenderer(_textures, _font);
+        _shaders = new MaterialShaders(_textures, static (path, extension) => EngineRuntime.Current.Resources.FileFor(path, extension));
+        _scene = new SceneRenderer(_textures, _font, _shaders);
         _scene.Init();
         _canvases = new CanvasRenderer(_textures, _font);
         _overlays = new OverlayRenderer(_font);
-        _blitter = new GpuBlitter(_textures, static (path, extension) => EngineRuntime.Current.Resources.FileFor(path, extension));
+        _blitter = new GpuBlitter(_textures, _shaders);
     }
 
     /// <summary>The text font (glyph metrics for layout).</summary>
@@ -86,9 +88,12 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IBlitDevice, IDispos
     public void Blit(EngineTexture source, RenderTexture destination, EngineMaterial? material, int pass) =>
         _blitter.Blit(source, destination, material, pass);
 
+    /// <summary>Copies what the GPU drew into <paramref name="texture"/> back into its <see cref="Texture.Pixels"/>.</summary>
+    public void ReadBack(RenderTexture texture) => _textures.ReadBack(texture);
+
     public void Dispose()
     {
-        _blitter.Dispose();
+        _shaders.Dispose();
         _scene.Dispose();
         _font.Dispose();
         _textures.Dispose();

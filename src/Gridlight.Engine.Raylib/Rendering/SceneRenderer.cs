@@ -9,8 +9,9 @@ using RlColor = Raylib_cs.Color;
 namespace Gridlight.Engine.Raylib.Rendering;
 
 /// <summary>
-/// Draws the render world through each camera: lit meshes (instanced), sprites as cards, then 3D texts
-/// turned to the screen. The world and the camera matrices stay left-handed; only the winding of the
+/// Draws the render world through each camera: lit meshes (instanced), then meshes whose material has a shader of
+/// its own ("Shaders/&lt;shader&gt;.frag", unlit, blended over the world without depth test or depth writes, in
+/// renderer order), sprites as cards, then 3D texts turned to the screen. The world and the camera matrices stay left-handed; only the winding of the
 /// meshes is built for that, so what <see cref="Camera.WorldToScreenPoint"/> says is where things land.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
@@ -18,15 +19,19 @@ internal sealed class SceneRenderer : IDisposable
     private static readonly EngineColor DefaultGrey = new(0.72f, 0.72f, 0.72f);
     private readonly GpuTextures _textures;
     private readonly RaylibFont _font;
+    private readonly MaterialShaders _shaders;
     private readonly MeshBatcher _batcher = new();
     private readonly List<Camera> _cameras = [];
+    private readonly List<MeshRenderer> _overlays = [];
     private Mesh[] _meshes = [];
     private LitShader? _lit;
+    private Raylib_cs.Material _overlayMaterial;
 
-    public SceneRenderer(GpuTextures textures, RaylibFont font)
+    public SceneRenderer(GpuTextures textures, RaylibFont font, MaterialShaders shaders)
     {
         _textures = textures;
         _font = font;
+        _shaders = shaders;
     }
 
     /// <summary>The camera drawn first in the last frame, or none.</summary>
@@ -46,6 +51,7 @@ internal sealed class SceneRenderer : IDisposable
         _meshes[(int)PrimitiveMesh.Capsule] = MeshBuilder.Capsule().Upload();
         _meshes[(int)PrimitiveMesh.Plane] = MeshBuilder.Plane().Upload();
         _meshes[(int)PrimitiveMesh.Quad] = MeshBuilder.Quad().Upload();
+        _overlayMaterial = LoadMaterialDefault();
     }
 
     /// <summary>The colour the frame is cleared to: the first camera's, or a warm sand without cameras.</summary>
@@ -81,6 +87,7 @@ internal sealed class SceneRenderer : IDisposable
         foreach (var m in _meshes)
             UnloadMesh(m);
         _meshes = [];
+        DropOverlayMaterial();
         _lit?.Dispose();
         _lit = null;
     }
@@ -104,14 +111,57 @@ internal sealed class SceneRenderer : IDisposable
             if (!r.IsActiveAndEnabled)
                 continue;
             var material = r.Material;
+            if (material is not null && _shaders.ForMesh(material.Shader) is not null)
+            {
+                _overlays.Add(r);
+                continue;
+            }
             var color = material?.Color ?? DefaultGrey;
             var emission = material?.EmissionColor ?? EngineColor.Black;
             _batcher.Submit((int)r.Mesh, r.Transform.LocalToWorld, ToRl(color), new Vector3(emission.R, emission.G, emission.B), _textures.Get(material?.MainTexture));
         }
         _batcher.Draw(_meshes, _lit!);
+        DrawOverlays();
         DrawSprites(world);
         EndMode3D();
         DrawTextMeshes(camera, world, width, height);
+    }
+
+    private unsafe void DrawOverlays()
+    {
+        if (_overlays.Count == 0)
+            return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        foreach (var r in _overlays)
+        {
+            var material = r.Material!;
+            var program = _shaders.ForMesh(material.Shader)!;
+            _overlayMaterial.Shader = program.Shader;
+            _overlayMaterial.Maps[(int)MaterialMapIndex.Diffuse].Color = ToRl(material.Color);
+            _overlayMaterial.Maps[(int)MaterialMapIndex.Diffuse].Texture = _textures.Get(material.MainTexture);
+            BeginShaderMode(program.Shader);
+            _shaders.Bind(program, material, material.MainTexture);
+            EndShaderMode();
+            DrawMesh(_meshes[(int)r.Mesh], _overlayMaterial, Matrix4x4.Transpose(r.Transform.LocalToWorld));
+        }
+        _overlays.Clear();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableDepthTest();
+    }
+
+    private unsafe void DropOverlayMaterial()
+    {
+        if (_overlayMaterial.Maps is null)
+            return;
+        // The shader and the textures belong to others; only the material's own map array is freed.
+        _overlayMaterial.Shader = default;
+        _overlayMaterial.Maps[(int)MaterialMapIndex.Diffuse].Texture = default;
+        UnloadMaterial(_overlayMaterial);
+        _overlayMaterial = default;
     }
 
     private void SetLight(RenderWorld world)
@@ -185,9 +235,7 @@ internal sealed class SceneRenderer : IDisposable
             if (screen.Z < camera.NearClip)
                 continue;
             var lineWorld = t.FontSize / 10f * t.CharacterSize * t.Transform.LossyScale.Y;
-            var pixels = lineWorld * PixelsPerUnit(camera, screen.Z, height);
-            if (pixels < 2f)
-                continue;
+            var pixels = MathF.Max(lineWorld * PixelsPerUnit(camera, screen.Z, height), WorldLabels.MinimumTextPixels);
             _font.Require(t.Text);
             TextPainter.DrawBlock(_font, t.Text, new Vector2(screen.X, height - screen.Y), pixels, t.Anchor, ToRl(t.Color));
         }

@@ -59,7 +59,7 @@ internal sealed class CanvasRenderer
             for (var i = 0; i < canvases.Count; i++)
             {
                 if (canvases[i].RenderMode == CanvasRenderMode.WorldSpace)
-                    DrawCanvas(canvases[i], viewToPixels, world: true);
+                    DrawCanvas(canvases[i], Legible(canvases[i], viewToPixels, width, height), world: true);
             }
         }
         for (var i = 0; i < canvases.Count; i++)
@@ -70,6 +70,65 @@ internal sealed class CanvasRenderer
         SetClip(false, default);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>
+    /// <paramref name="viewToPixels"/> followed by an enlargement about the canvas's pivot on screen, so
+    /// that its smallest text is not drawn below the readable minimum (see <see cref="WorldLabels"/>);
+    /// what the enlargement would push out of the window is moved back in.
+    /// </summary>
+    private static Matrix4x4 Legible(Canvas canvas, in Matrix4x4 viewToPixels, int width, int height)
+    {
+        var smallest = float.MaxValue;
+        var list = canvas.Drawables;
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i] is UIText { IsActiveAndEnabled: true, FontSize: > 0 } t)
+                smallest = MathF.Min(smallest, t.FontSize);
+        }
+        if (smallest == float.MaxValue)
+            return viewToPixels;
+        var m = canvas.Transform.LocalToWorld * viewToPixels;
+        if (!TryProject(m, Vector2.Zero, out var pivot) || !TryProject(m, Vector2.UnitY, out var up))
+            return viewToPixels;
+        var b = WorldLabels.Enlargement(Vector2.Distance(pivot, up), smallest);
+        if (b == 1f)
+            return viewToPixels;
+        var r = canvas.RectTransform.Rect;
+        Vector2 min = new(float.MaxValue), max = new(float.MinValue);
+        foreach (var corner in (ReadOnlySpan<Vector2>)[r.Min, new Vector2(r.X, r.YMax), r.Max, new Vector2(r.XMax, r.Y)])
+        {
+            if (!TryProject(m, corner, out var p))
+                return viewToPixels;
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+        var shift = new Vector2(
+            Inward(min.X, max.X, pivot.X, b, width),
+            Inward(min.Y, max.Y, pivot.Y, b, height));
+        // In homogeneous pixels, so that it holds under a perspective camera too.
+        return viewToPixels * new Matrix4x4(
+            b, 0, 0, 0,
+            0, b, 0, 0,
+            0, 0, 1, 0,
+            pivot.X * (1 - b) + shift.X, pivot.Y * (1 - b) + shift.Y, 0, 1);
+    }
+
+    /// <summary>How far to move an extent [lo, hi] enlarged by <paramref name="b"/> about <paramref name="pivot"/> to undo what the enlargement pushed past 0 or <paramref name="size"/>.</summary>
+    private static float Inward(float lo, float hi, float pivot, float b, float size)
+    {
+        var bigLo = pivot + (lo - pivot) * b;
+        var bigHi = pivot + (hi - pivot) * b;
+        var pushedLow = MathF.Max(0, -bigLo) - MathF.Max(0, -lo);
+        var pushedHigh = MathF.Max(0, bigHi - size) - MathF.Max(0, hi - size);
+        return pushedLow > 0 ? pushedLow : -MathF.Max(0, pushedHigh);
+    }
+
+    private static bool TryProject(in Matrix4x4 m, Vector2 local, out Vector2 pixels)
+    {
+        var v = Vector4.Transform(new Vector4(local, 0, 1), m);
+        pixels = v.W > 1e-6f ? new Vector2(v.X, v.Y) / v.W : default;
+        return v.W > 1e-6f;
     }
 
     /// <summary>Clip space (after the camera's projection) to window pixels, origin bottom-left.</summary>

@@ -1,4 +1,6 @@
 using Gridlight.Framework;
+using Gridlight.Input;
+using Gridlight.World;
 
 namespace Gridlight.Model;
 
@@ -7,9 +9,11 @@ public class BattleMgr : Singleton<BattleMgr>
 {
     public BattleState state = BattleState.Wait;
 
-    /// <summary>Sets up the camera, then the world view, then the player; each joins here when its component lands.</summary>
+    /// <summary>Sets up the camera, then the world view, then the player (which the camera follows).</summary>
     public void Init()
     {
+        CameraCtrl.Instance.Init();
+        PlayerMgr.Instance.Init();
     }
 
     /// <summary>
