@@ -21,6 +21,8 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IBlitDevice, IDispos
     private readonly GpuBlitter _blitter;
     private readonly CanvasRenderer _canvases;
     private string? _pendingScreenshot;
+    private bool _recordNext;
+    private DrawList? _recorded;
     private int _fontVersion = -1;
 
     /// <summary>Call after the window is open. <paramref name="fontSetting"/> names a font file to use instead of the system one.</summary>
@@ -37,6 +39,9 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IBlitDevice, IDispos
 
     /// <summary>The text font (glyph metrics for layout).</summary>
     public RaylibFont Font => _font;
+
+    /// <summary>True once a frame asked for with <see cref="RecordNextFrame"/> has been drawn and kept.</summary>
+    public bool HasRecordedFrame => _recorded is not null;
 
     /// <summary>Mesh draw calls of the last frame.</summary>
     public int MeshDrawCalls => _scene.MeshDrawCalls;
@@ -57,8 +62,13 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IBlitDevice, IDispos
             ui.FontMetricsChanged();
         }
         var world = RenderWorld.Of(runtime);
+        if (_recordNext)
+        {
+            _recordNext = false;
+            Gl.Recorder = new DrawList();
+        }
         BeginDrawing();
-        ClearBackground(SceneRenderer.ClearColorOf(world));
+        Gl.Clear(SceneRenderer.ClearColorOf(world));
         _scene.Draw(world, width, height);
         _canvases.Draw(ui, Camera.Main ?? _scene.FirstCamera, width, height);
         if (_pendingScreenshot is { } path)
@@ -66,6 +76,24 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IBlitDevice, IDispos
             _pendingScreenshot = null;
             SaveBackBuffer(path);
         }
+        EndDrawing();
+        if (Gl.Recorder is { } recorded)
+        {
+            Gl.Recorder = null;
+            _recorded = recorded;
+        }
+    }
+
+    /// <summary>Keeps the Raylib calls of the next frame drawn, for <see cref="ReplayRecordedFrame"/>.</summary>
+    public void RecordNextFrame() => _recordNext = true;
+
+    /// <summary>Draws the kept frame again straight through Raylib, without the engine: the floor of a frame's cost.</summary>
+    public void ReplayRecordedFrame()
+    {
+        if (_recorded is null)
+            return;
+        BeginDrawing();
+        _recorded.Replay();
         EndDrawing();
     }
 

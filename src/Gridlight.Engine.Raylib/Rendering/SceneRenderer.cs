@@ -4,6 +4,7 @@ using Gridlight.Engine.Rendering;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using EngineColor = Gridlight.Engine.Rendering.Color;
+using EngineMaterial = Gridlight.Engine.Rendering.Material;
 using RlColor = Raylib_cs.Color;
 
 namespace Gridlight.Engine.Raylib.Rendering;
@@ -101,9 +102,7 @@ internal sealed class SceneRenderer : IDisposable
         var aspect = height > 0 ? (float)width / height : 1f;
         var view = camera.ViewMatrix;
         var projection = camera.ProjectionMatrix(aspect);
-        BeginMode3D(new Camera3D { Position = Vector3.Zero, Target = Vector3.UnitZ, Up = Vector3.UnitY, FovY = 45, Projection = CameraProjection.Perspective });
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Gl.Begin3D(projection, view);
         SetLight(world);
         for (var i = 0; i < world.MeshRenderers.Count; i++)
         {
@@ -123,7 +122,7 @@ internal sealed class SceneRenderer : IDisposable
         _batcher.Draw(_meshes, _lit!);
         DrawOverlays();
         DrawSprites(world);
-        EndMode3D();
+        Gl.End3D();
         DrawTextMeshes(camera, world, width, height);
     }
 
@@ -131,10 +130,10 @@ internal sealed class SceneRenderer : IDisposable
     {
         if (_overlays.Count == 0)
             return;
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthTest();
-        Rlgl.DisableDepthMask();
-        Rlgl.DisableBackfaceCulling();
+        Gl.Flush();
+        Gl.DepthTest(false);
+        Gl.DepthMask(false);
+        Gl.Culling(false);
         foreach (var r in _overlays)
         {
             var material = r.Material!;
@@ -142,16 +141,27 @@ internal sealed class SceneRenderer : IDisposable
             _overlayMaterial.Shader = program.Shader;
             _overlayMaterial.Maps[(int)MaterialMapIndex.Diffuse].Color = ToRl(material.Color);
             _overlayMaterial.Maps[(int)MaterialMapIndex.Diffuse].Texture = _textures.Get(material.MainTexture);
-            BeginShaderMode(program.Shader);
-            _shaders.Bind(program, material, material.MainTexture);
-            EndShaderMode();
-            DrawMesh(_meshes[(int)r.Mesh], _overlayMaterial, Matrix4x4.Transpose(r.Transform.LocalToWorld));
+            var transform = Matrix4x4.Transpose(r.Transform.LocalToWorld);
+            DrawOverlay(program, material, _meshes[(int)r.Mesh], _overlayMaterial, transform);
+            if (Gl.Recorder is not null)
+                Gl.Record(OverlayCall(program, material, _meshes[(int)r.Mesh], _overlayMaterial, transform));
         }
         _overlays.Clear();
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.EnableDepthMask();
-        Rlgl.EnableDepthTest();
+        Gl.Culling(true);
+        Gl.DepthMask(true);
+        Gl.DepthTest(true);
     }
+
+    private void DrawOverlay(MaterialShaders.Program program, EngineMaterial material, Mesh mesh, Raylib_cs.Material drawn, Matrix4x4 transform)
+    {
+        BeginShaderMode(program.Shader);
+        _shaders.Bind(program, material, material.MainTexture);
+        EndShaderMode();
+        DrawMesh(mesh, drawn, transform);
+    }
+
+    private Action OverlayCall(MaterialShaders.Program program, EngineMaterial material, Mesh mesh, Raylib_cs.Material drawn, Matrix4x4 transform) =>
+        () => DrawOverlay(program, material, mesh, drawn, transform);
 
     private unsafe void DropOverlayMaterial()
     {
@@ -180,15 +190,21 @@ internal sealed class SceneRenderer : IDisposable
         var c = sun is null ? EngineColor.White : sun.Color * sun.Intensity;
         var a = sun?.AmbientColor ?? new EngineColor(0.4f, 0.4f, 0.45f);
         var ambient = new Vector3(a.R, a.G, a.B);
-        _lit!.SetLight(direction, sun is null ? new Vector3(0.7f) : new Vector3(c.R, c.G, c.B), ambient, ambient * 0.6f);
+        var sunColor = sun is null ? new Vector3(0.7f) : new Vector3(c.R, c.G, c.B);
+        _lit!.SetLight(direction, sunColor, ambient, ambient * 0.6f);
+        if (Gl.Recorder is not null)
+            Gl.Record(LightCall(_lit, direction, sunColor, ambient));
     }
+
+    private static Action LightCall(LitShader lit, Vector3 direction, Vector3 sunColor, Vector3 ambient) =>
+        () => lit.SetLight(direction, sunColor, ambient, ambient * 0.6f);
 
     private void DrawSprites(RenderWorld world)
     {
         if (world.SpriteRenderers.Count == 0)
             return;
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.DisableDepthMask();
+        Gl.Culling(false);
+        Gl.DepthMask(false);
         for (var i = 0; i < world.SpriteRenderers.Count; i++)
         {
             var s = world.SpriteRenderers[i];
@@ -202,26 +218,26 @@ internal sealed class SceneRenderer : IDisposable
             float u0 = sprite.X / tw, u1 = (sprite.X + sprite.Width) / tw;
             float v0 = sprite.Y / th, v1 = (sprite.Y + sprite.Height) / th;
             var tint = ToRl(s.Color);
-            Rlgl.SetTexture(texture.Id);
-            Rlgl.Begin(DrawMode.Quads);
-            Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+            Gl.SetTexture(texture.Id);
+            Gl.Begin(DrawMode.Quads);
+            Gl.Color4ub(tint.R, tint.G, tint.B, tint.A);
             Corner(m, -size.X, -size.Y, u0, v0);
             Corner(m, size.X, -size.Y, u1, v0);
             Corner(m, size.X, size.Y, u1, v1);
             Corner(m, -size.X, size.Y, u0, v1);
-            Rlgl.End();
+            Gl.End();
         }
-        Rlgl.SetTexture(0);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthMask();
-        Rlgl.EnableBackfaceCulling();
+        Gl.SetTexture(0);
+        Gl.Flush();
+        Gl.DepthMask(true);
+        Gl.Culling(true);
     }
 
     private static void Corner(in Matrix4x4 m, float x, float y, float u, float v)
     {
         var p = Vector3.Transform(new Vector3(x, y, 0), m);
-        Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+        Gl.TexCoord2f(u, v);
+        Gl.Vertex3f(p.X, p.Y, p.Z);
     }
 
     private void DrawTextMeshes(Camera camera, RenderWorld world, int width, int height)

@@ -51,8 +51,8 @@ internal sealed class CanvasRenderer
         if (canvases.Count == 0 || width <= 0 || height <= 0)
             return;
         _height = height;
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableBackfaceCulling();
+        Gl.Flush();
+        Gl.Culling(false);
         if (camera is not null)
         {
             var viewToPixels = camera.ViewMatrix * camera.ProjectionMatrix((float)width / height) * NdcToPixels(width, height);
@@ -68,8 +68,8 @@ internal sealed class CanvasRenderer
                 DrawCanvas(canvases[i], default, world: false);
         }
         SetClip(false, default);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
+        Gl.Flush();
+        Gl.Culling(true);
     }
 
     /// <summary>
@@ -255,9 +255,9 @@ internal sealed class CanvasRenderer
         var half = r.Size * 0.5f;
         var uvCentre = uv.Center;
         var uvHalf = uv.Size * 0.5f;
-        Rlgl.SetTexture(_texture);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Gl.SetTexture(_texture);
+        Gl.Begin(DrawMode.Quads);
+        Gl.Color4ub(color.R, color.G, color.B, color.A);
         // Each triangle is a quad with its last corner doubled: the batch stays in one mode and texture.
         for (var i = 0; i + 1 < n; i++)
         {
@@ -268,7 +268,7 @@ internal sealed class CanvasRenderer
             Vertex(centre.X + b.X * half.X, centre.Y + b.Y * half.Y, uvCentre.X + b.X * uvHalf.X, uvCentre.Y + b.Y * uvHalf.Y);
             Vertex(centre.X + b.X * half.X, centre.Y + b.Y * half.Y, uvCentre.X + b.X * uvHalf.X, uvCentre.Y + b.Y * uvHalf.Y);
         }
-        Rlgl.End();
+        Gl.End();
     }
 
     private void DrawText(UIText text, RlColor shadowColor, bool isShadow)
@@ -307,40 +307,39 @@ internal sealed class CanvasRenderer
     {
         var lean0 = slant * (y0 - slantBase);
         var lean1 = slant * (y1 - slantBase);
-        Rlgl.SetTexture(_texture);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Gl.SetTexture(_texture);
+        Gl.Begin(DrawMode.Quads);
+        Gl.Color4ub(color.R, color.G, color.B, color.A);
         Vertex(x0 + lean1, y1, u0, v1);
         Vertex(x0 + lean0, y0, u0, v0);
         Vertex(x1 + lean0, y0, u1, v0);
         Vertex(x1 + lean1, y1, u1, v1);
-        Rlgl.End();
+        Gl.End();
     }
 
     private void Vertex(float x, float y, float u, float v)
     {
         var p = Vector4.Transform(new Vector4(x + _offset.X, y + _offset.Y, 0f, 1f), _toPixels);
         var w = p.W;
-        Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex2f(p.X / w, _height - p.Y / w);
+        Gl.TexCoord2f(u, v);
+        Gl.Vertex2f(p.X / w, _height - p.Y / w);
     }
 
     private void SetClip(bool on, Rect clip)
     {
         if (on == _clipOn && (!on || clip == _clip))
             return;
-        Rlgl.DrawRenderBatchActive();
+        Gl.Flush();
         _clipOn = on;
         _clip = clip;
         if (!on)
         {
-            Rlgl.DisableScissorTest();
+            Gl.NoScissor();
             return;
         }
         // Scissor boxes are in framebuffer pixels from the bottom-left, like the clip rectangle.
         var x0 = (int)MathF.Floor(clip.X);
         var y0 = (int)MathF.Floor(clip.Y);
-        Rlgl.EnableScissorTest();
-        Rlgl.Scissor(x0, y0, Math.Max(0, (int)MathF.Ceiling(clip.XMax) - x0), Math.Max(0, (int)MathF.Ceiling(clip.YMax) - y0));
+        Gl.Scissor(x0, y0, Math.Max(0, (int)MathF.Ceiling(clip.XMax) - x0), Math.Max(0, (int)MathF.Ceiling(clip.YMax) - y0));
     }
 }

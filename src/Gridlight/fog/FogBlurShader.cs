@@ -77,34 +77,40 @@ public static class FogBlurShader
         var sh = source.Height;
         var dw = destination.Width;
         var dh = destination.Height;
-        s.Prepare(dw, dh, sh * dw);
+        s.Prepare(dw, dh, sh * dw, sw * sh);
         Weights(sw, dw, s.ColumnIndex, s.ColumnWeight);
         Weights(sh, dh, s.RowIndex, s.RowWeight);
         var src = source.Pixels;
+        var texels = s.Source;
+        for (var i = 0; i < sw * sh; i++)
+            texels[i] = new Vector4(src[i].R, src[i].G, src[i].B, src[i].A);
         var across = s.Across;
+        var ci = s.ColumnIndex;
+        var cw = s.ColumnWeight;
         for (var y = 0; y < sh; y++)
         {
             var row = y * sw;
+            var outRow = y * dw;
             for (var x = 0; x < dw; x++)
             {
-                var sum = Vector4.Zero;
-                for (var k = 0; k < 4; k++)
-                {
-                    var c = src[row + s.ColumnIndex[x * 4 + k]];
-                    sum += new Vector4(c.R, c.G, c.B, c.A) * s.ColumnWeight[x * 4 + k];
-                }
-                across[y * dw + x] = sum;
+                var k = x * 4;
+                across[outRow + x] = texels[row + ci[k]] * cw[k] + texels[row + ci[k + 1]] * cw[k + 1]
+                    + texels[row + ci[k + 2]] * cw[k + 2] + texels[row + ci[k + 3]] * cw[k + 3];
             }
         }
         var dst = destination.Pixels;
+        var ri = s.RowIndex;
+        var rw = s.RowWeight;
         for (var y = 0; y < dh; y++)
         {
+            var k = y * 4;
+            int r0 = ri[k] * dw, r1 = ri[k + 1] * dw, r2 = ri[k + 2] * dw, r3 = ri[k + 3] * dw;
+            float w0 = rw[k], w1 = rw[k + 1], w2 = rw[k + 2], w3 = rw[k + 3];
+            var outRow = y * dw;
             for (var x = 0; x < dw; x++)
             {
-                var sum = Vector4.Zero;
-                for (var k = 0; k < 4; k++)
-                    sum += across[s.RowIndex[y * 4 + k] * dw + x] * s.RowWeight[y * 4 + k];
-                dst[y * dw + x] = new Color32(ToByte(sum.X), ToByte(sum.Y), ToByte(sum.Z), ToByte(sum.W));
+                var sum = across[r0 + x] * w0 + across[r1 + x] * w1 + across[r2 + x] * w2 + across[r3 + x] * w3;
+                dst[outRow + x] = new Color32(ToByte(sum.X), ToByte(sum.Y), ToByte(sum.Z), ToByte(sum.W));
             }
         }
     }
@@ -128,7 +134,7 @@ public static class FogBlurShader
         }
     }
 
-    private static byte ToByte(float v) => (byte)Math.Clamp(MathF.Round(v), 0f, 255f);
+    private static byte ToByte(float v) => (byte)(v <= 0f ? 0f : v >= 255f ? 255f : MathF.Round(v));
 
     private sealed class Scratch
     {
@@ -137,9 +143,11 @@ public static class FogBlurShader
         public int[] RowIndex = [];
         public float[] RowWeight = [];
         public Vector4[] Across = [];
+        public Vector4[] Source = [];
 
-        public void Prepare(int width, int height, int across)
+        public void Prepare(int width, int height, int across, int source)
         {
+            Grow(ref Source, source);
             Grow(ref ColumnIndex, width * 4);
             Grow(ref ColumnWeight, width * 4);
             Grow(ref RowIndex, height * 4);

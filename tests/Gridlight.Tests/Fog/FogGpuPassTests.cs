@@ -1,7 +1,9 @@
+using System.Numerics;
 using FogOfWar;
 using Gridlight.Engine.Hosting;
 using Gridlight.Engine.Raylib;
 using Gridlight.Engine.Rendering;
+using Gridlight.Engine.Scene;
 using Gridlight.Engine.Storage;
 using Gridlight.Tests.Desktop;
 
@@ -69,5 +71,44 @@ public sealed class FogGpuPassTests
         Assert.InRange(MaxDifference(cpuNext, onGpu.nextTexture!.Pixels), 0, Tolerance);
         Assert.InRange(MaxDifference(cpuShown, onGpu.FogTexture!.Pixels), 0, Tolerance);
         Assert.NotEqual(cpuNext, cpuShown);
+    }
+
+    // A red block seen from above; the veil's plane lies inside it, below its top, and is drawn anyway.
+    [WindowFact]
+    public void The_veil_covers_the_world_where_its_mask_is_opaque_whatever_lies_in_front()
+    {
+        using var host = new HeadlessHost(GridlightGame.ResourceRoot, PreferenceStore.InMemory());
+        using var window = RaylibWindow.Open(64, 64, "fog veil", 0, vsync: false, fitToScreen: false, out var error);
+        Assert.True(window is not null, error);
+        using var gpu = new RaylibGraphicsDevice();
+        var eye = new SceneObject("Camera") { Tag = Camera.MainCameraTag };
+        eye.Transform.Position = new Vector3(0, 5, 0);
+        eye.Transform.LocalEulerAngles = new Vector3(90, 0, 0);
+        var camera = eye.AddComponent<Camera>();
+        camera.Orthographic = true;
+        camera.OrthographicSize = 1f;
+        var block = new SceneObject("Block");
+        block.Transform.LocalScale = new Vector3(4, 1, 4);
+        block.AddComponent<MeshRenderer>().Material = new Material("red") { Color = new Color(1, 0, 0) };
+        var mask = new Texture2D(2, 1) { FilterMode = FilterMode.Point };
+        mask.SetPixel(0, 0, Color.Clear);
+        mask.SetPixel(1, 0, Color.White);
+        mask.Apply();
+        var veil = new SceneObject("Veil");
+        veil.Transform.Position = new Vector3(0, 0.2f, 0);
+        veil.Transform.LocalScale = new Vector3(4, 1, 4);
+        var surface = veil.AddComponent<MeshRenderer>();
+        surface.Mesh = PrimitiveMesh.Plane;
+        surface.Material = new Material("veil", "FogVeil") { Color = new Color(0, 0, 1), MainTexture = mask };
+        var shot = Path.Combine(Path.GetTempPath(), "gridlight-veil-" + Environment.ProcessId + ".png");
+        host.Step();
+        gpu.RequestScreenshot(shot);
+        gpu.RenderFrame(host.Runtime);
+        var picture = Png.Decode(File.ReadAllBytes(shot));
+        File.Delete(shot);
+        var left = picture.GetPixel(picture.Width / 4, picture.Height / 2);
+        var right = picture.GetPixel(picture.Width * 3 / 4, picture.Height / 2);
+        Assert.True(left.R > 0.5f && left.B < 0.2f, "unveiled " + left);
+        Assert.True(right.B > 0.9f && right.R < 0.1f, "veiled " + right);
     }
 }
