@@ -4,6 +4,7 @@ using Gridlight.Engine;
 using Gridlight.Engine.Assets;
 using Gridlight.Engine.Diagnostics;
 using Gridlight.Engine.Hosting;
+using Gridlight.Engine.Input;
 using Gridlight.Engine.Raylib;
 using Gridlight.Engine.Raylib.Audio;
 using Gridlight.Engine.Raylib.Input;
@@ -125,7 +126,7 @@ internal static class DesktopApp
             }
             if (stats is not null && frame + 1 == options.Frames)
                 graphics.RecordNextFrame();
-            if (RaylibWindow.ScreenshotKeyPressed)
+            if (InputState.For(host.Runtime).WasKeyPressed(Key.F12))
                 graphics.RequestScreenshot(Path.Combine(folder.Path, "screenshot-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png"));
             Step(host, window, options);
             stats?.EndFrame();

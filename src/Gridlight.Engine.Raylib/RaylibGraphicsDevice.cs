@@ -1,5 +1,7 @@
 using Gridlight.Engine.Diagnostics;
 using Gridlight.Engine.Hosting;
+using Gridlight.Engine.Overlays;
+using Gridlight.Engine.Raylib.Overlays;
 using Gridlight.Engine.Raylib.Rendering;
 using Gridlight.Engine.Raylib.Text;
 using Gridlight.Engine.Raylib.UI;
@@ -20,6 +22,7 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IBlitDevice, IDispos
     private readonly SceneRenderer _scene;
     private readonly GpuBlitter _blitter;
     private readonly CanvasRenderer _canvases;
+    private readonly OverlayRenderer _overlays;
     private string? _pendingScreenshot;
     private bool _recordNext;
     private DrawList? _recorded;
@@ -34,6 +37,7 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IBlitDevice, IDispos
         _scene = new SceneRenderer(_textures, _font, _shaders);
         _scene.Init();
         _canvases = new CanvasRenderer(_textures, _font);
+        _overlays = new OverlayRenderer(_font);
         _blitter = new GpuBlitter(_textures, _shaders);
     }
 
@@ -70,7 +74,17 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IBlitDevice, IDispos
         BeginDrawing();
         Gl.Clear(SceneRenderer.ClearColorOf(world));
         _scene.Draw(world, width, height);
-        _canvases.Draw(ui, Camera.Main ?? _scene.FirstCamera, width, height);
+        var camera = Camera.Main ?? _scene.FirstCamera;
+        var debug = DebugOverlays.For(runtime);
+        debug.ReportDrawCalls(_scene.MeshDrawCalls);
+        if (debug.WorldShapes.Shown)
+            _overlays.DrawWorldShapes(debug.WorldShapes, camera, height);
+        _canvases.Draw(ui, camera, width, height);
+        var treeRight = (float)width;
+        if (debug.FrameStats.Shown)
+            treeRight = _overlays.DrawFrameStats(debug.FrameStats, width, height) - 4;
+        if (debug.SceneTree.Shown)
+            _overlays.DrawSceneTree(debug.SceneTree, height, treeRight);
         if (_pendingScreenshot is { } path)
         {
             _pendingScreenshot = null;
