@@ -8,7 +8,7 @@ namespace Gridlight.Tests.Framework;
 public sealed class ObjectPoolTests
 {
     [Fact]
-    public void StartUpMakesThePoolRootFirstAndTwoGetsGiveTwoClonesOfOneTemplate()
+    public void Start_up_makes_the_pool_root_first_and_two_gets_give_two_clones_of_one_template()
     {
         using var game = Play.Started();
         var pool = ObjectPool.Instance;
@@ -30,7 +30,7 @@ public sealed class ObjectPoolTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void ARecycledObjectComesBackActiveUnderTheNewParent(bool isResetPos)
+    public void A_recycled_object_comes_back_active_under_the_new_parent(bool isResetPos)
     {
         using var game = Play.Started();
         var pool = ObjectPool.Instance;
@@ -53,7 +53,7 @@ public sealed class ObjectPoolTests
     }
 
     [Fact]
-    public void AnObjectRecycledTwiceIsHandedOutTwice()
+    public void An_object_recycled_twice_is_handed_out_twice()
     {
         using var game = Play.Started();
         var pool = ObjectPool.Instance;
@@ -67,7 +67,7 @@ public sealed class ObjectPoolTests
     }
 
     [Fact]
-    public void APathIsPartOfTheLoadButTheTemplateIsKeptByNameAlone()
+    public void A_path_is_part_of_the_load_but_the_template_is_kept_by_name_alone()
     {
         using var game = Play.Started();
         var pool = ObjectPool.Instance;
@@ -82,7 +82,7 @@ public sealed class ObjectPoolTests
     }
 
     [Fact]
-    public void AParkedObjectThatWasDestroyedIsSkipped()
+    public void A_parked_object_that_was_destroyed_is_skipped()
     {
         using var game = Play.Started();
         var pool = ObjectPool.Instance;
