@@ -139,6 +139,7 @@ public partial class BuildingView : Behaviour
         {
             modelParent.Transform.LocalScale = Vector3.Zero;
             ModelScaleAnim(null);
+            SoundMgr.Instance.PlaySound("unlock");
         }
     }
 
@@ -174,8 +175,6 @@ public partial class BuildingView : Behaviour
             curPlayer.AreaCheck(null, 0.1f, true, false);
             curPlayer = null;
         }
-        if (info is { Lv.Value: 1 })
-            SoundMgr.Instance.PlaySound("unlock");
         TimeDelayCtrl.Instance.AddDelay(0.5f, () => RefreshData(false));
     }
 
