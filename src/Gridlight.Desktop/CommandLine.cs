@@ -8,7 +8,8 @@ internal static class CommandLine
     public const string Usage = """
         Usage: Gridlight.Desktop [options]
 
-          (no options)        open the game window (540x960, resizable)
+          (no options)        open the game window (540x960, resizable; on a screen
+                              too small for it, the same shape at 90% of its height)
           --headless          run without window, audio or GPU
           --frames N          stop after N frames
           --fixed-dt S        every frame lasts S seconds (default 1/60 in headless)
@@ -19,12 +20,20 @@ internal static class CommandLine
           --scene PATH        start another scene than Scenes/Game
           --fps N             frame cap of the window (default 60; 0 for none;
                               with --bench the default is none)
-          --size WxH          window size in pixels (default 540x960)
+          --size WxH          window size in pixels, used as given (default 540x960,
+                              fitted to the screen)
           --open WINDOW       open a window (such as UpgradeWindow) once play starts
           --bench             print frame-time and allocation statistics at exit
           --verbose           show every log line on the console (default: warnings
                               and errors; the log file in the data folder keeps all)
           --help              show this text
+
+        Exit codes:
+          0  the game ran and closed
+          1  the data folder cannot be made, or the scene is missing or unreadable
+          2  bad command line or unknown scene
+          3  no display for the window
+          4  the data folder is in use by another running game
         """;
 
     /// <summary>The options, or an error text for a bad command line.</summary>
@@ -98,7 +107,7 @@ internal static class CommandLine
                 case "--size":
                     if (!TryParseSize(Value(), out var w, out var h))
                         return (null, "--size needs a window size such as 540x960 (from 240x320 to 7680x7680).");
-                    o = o with { Width = w, Height = h };
+                    o = o with { Width = w, Height = h, SizeGiven = true };
                     break;
                 case "--open":
                     var win = Value();

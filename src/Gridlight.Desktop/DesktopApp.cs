@@ -13,43 +13,75 @@ namespace Gridlight.Desktop;
 /// <summary>Builds the host the options ask for and runs the game until it is closed or its frames are done.</summary>
 internal static class DesktopApp
 {
+    /// <summary>The data folder cannot be made or used, or the scene is missing or unreadable.</summary>
+    public const int ExitFailed = 1;
     public const int ExitUsage = 2;
     public const int ExitNoDisplay = 3;
+
+    /// <summary>Another running game holds the data folder.</summary>
+    public const int ExitFolderInUse = 4;
 
     public static int Run(DesktopOptions options)
     {
         var dataDir = DataDirectory.Resolve(options.DataDirectory, Environment.GetEnvironmentVariable);
+        // The console shows what needs attention; the log file keeps every line.
+        var console = new ConsoleLogSink(options.Verbose ? LogLevel.Info : LogLevel.Warning);
+        Log.AddSink(console);
+        try
+        {
+            return RunInFolder(options, dataDir);
+        }
+        finally
+        {
+            Log.RemoveSink(console);
+        }
+    }
+
+    private static int RunInFolder(DesktopOptions options, string dataDir)
+    {
         try
         {
             Directory.CreateDirectory(dataDir);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            ConsoleText.Error("Cannot use the data folder " + dataDir + ": " + ex.Message);
-            return 1;
+            Log.Error("Cannot use the data folder " + dataDir + ": " + ex.Message);
+            return ExitFailed;
         }
-        // The console shows what needs attention; the log file keeps every line.
-        var console = new ConsoleLogSink(options.Verbose ? LogLevel.Info : LogLevel.Warning);
-        using var file = new FileLogSink(Path.Combine(dataDir, "gridlight.log"));
-        Log.AddSink(console);
-        Log.AddSink(file);
+        // A second game on the folder would write over the first one's progress: it stops before touching anything.
+        var locking = DataFolderLock.TryAcquire(dataDir, out var held, out var lockProblem);
+        if (locking == DataFolderLockResult.InUse)
+        {
+            Log.Error("The data folder " + dataDir + " is in use by another running game; close that game first or start with another --data-dir.");
+            return ExitFolderInUse;
+        }
+        using var folderLock = held;
+        var folder = new DataFolder(dataDir, Writable: locking == DataFolderLockResult.Acquired);
+        string? logProblem = null;
+        using var file = folder.Writable ? FileLogSink.Open(Path.Combine(dataDir, "gridlight.log"), out logProblem) : null;
+        if (file is not null)
+            Log.AddSink(file);
+        if (!folder.Writable)
+            Log.Warning("The data folder " + dataDir + " cannot be written (" + lockProblem + "): the game runs with the console log only and saves nothing.");
+        else if (logProblem is not null)
+            Log.Warning(logProblem);
         ComponentRegistry.Register(typeof(WorldServicesLoad).Assembly);
         try
         {
-            return options.Headless ? RunHeadless(options, dataDir) : RunWindow(options, dataDir);
+            return options.Headless ? RunHeadless(options, folder) : RunWindow(options, folder);
         }
         finally
         {
-            Log.RemoveSink(file);
-            Log.RemoveSink(console);
+            if (file is not null)
+                Log.RemoveSink(file);
         }
     }
 
-    private static int RunHeadless(DesktopOptions options, string dataDir)
+    private static int RunHeadless(DesktopOptions options, DataFolder folder)
     {
-        using var host = new HeadlessHost(GridlightGame.ResourceRoot, fixedDeltaTime: options.FixedDeltaTime ?? HeadlessHost.DefaultDeltaTime, dataDirectory: dataDir);
+        using var host = new HeadlessHost(GridlightGame.ResourceRoot, folder.OpenPreferences(), options.FixedDeltaTime ?? HeadlessHost.DefaultDeltaTime, folder.SaveDirectory);
         if (!GridlightGame.Boot(host, options.Scene, options.OpenWindow))
-            return 1;
+            return ExitFailed;
         using var stop = new StopSignal();
         var stats = options.Bench ? new FrameStats() : null;
         for (var frame = 0; (options.Frames is null || frame < options.Frames) && !stop.Requested; frame++)
@@ -63,10 +95,10 @@ internal static class DesktopApp
         return 0;
     }
 
-    private static int RunWindow(DesktopOptions options, string dataDir)
+    private static int RunWindow(DesktopOptions options, DataFolder folder)
     {
         var fps = options.Fps ?? (options.Bench ? 0 : 60);
-        using var window = RaylibWindow.Open(options.Width, options.Height, "Gridlight", fps, vsync: false, out var error);
+        using var window = RaylibWindow.Open(options.Width, options.Height, "Gridlight", fps, vsync: false, fitToScreen: !options.SizeGiven, out var error);
         if (window is null)
         {
             ConsoleText.Error(error);
@@ -74,13 +106,13 @@ internal static class DesktopApp
         }
         using var graphics = new RaylibGraphicsDevice();
         using var audio = new RaylibAudioDevice();
-        var runtime = new EngineRuntime(GameHost.OpenPreferences(dataDir), new ResourceStore(GridlightGame.ResourceRoot), audio)
+        var runtime = new EngineRuntime(folder.OpenPreferences(), new ResourceStore(GridlightGame.ResourceRoot), audio)
         {
-            DataDirectory = dataDir,
+            DataDirectory = folder.SaveDirectory,
         };
         using var host = new GameHost(runtime, graphics, new RaylibInputSource());
         if (!GridlightGame.Boot(host, options.Scene, options.OpenWindow))
-            return 1;
+            return ExitFailed;
         using var stop = new StopSignal();
         var stats = options.Bench ? new FrameStats() : null;
         var shotTaken = false;
@@ -92,7 +124,7 @@ internal static class DesktopApp
                 shotTaken = true;
             }
             if (RaylibWindow.ScreenshotKeyPressed)
-                graphics.RequestScreenshot(Path.Combine(dataDir, "screenshot-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png"));
+                graphics.RequestScreenshot(Path.Combine(folder.Path, "screenshot-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png"));
             Step(host, window, options);
             stats?.EndFrame();
         }

@@ -22,6 +22,9 @@ internal sealed record DesktopOptions
 
     public int Height { get; init; } = 960;
 
+    /// <summary>--size was given: the window opens at exactly that size, not fitted to the screen.</summary>
+    public bool SizeGiven { get; init; }
+
     public bool Bench { get; init; }
 
     /// <summary>Information lines on the console too, not only warnings and errors.</summary>

@@ -3,17 +3,29 @@ using System.Globalization;
 
 namespace Gridlight.Desktop;
 
-/// <summary>Frame times and managed allocations of a run, summarised at exit (--bench).</summary>
+/// <summary>
+/// Frame times and managed allocations of a run, summarised at exit (--bench). Frame times go into a
+/// fixed histogram of logarithmic buckets (0.5 % wide, 1 µs to about 100 s), so a day-long bench uses the
+/// same memory as a short one; the median and the 99th percentile are read from it, the maximum is exact.
+/// </summary>
 internal sealed class FrameStats
 {
     /// <summary>Frames left out of the summary: loading, first uploads and JIT.</summary>
     public const int WarmUpFrames = 30;
 
-    private readonly List<double> _frameMs = new(4096);
+    private const double SmallestMs = 0.001;
+    private const double Growth = 1.005;
+    private const int BucketCount = 3700;
+
+    private static readonly double LogGrowth = Math.Log(Growth);
+
+    private readonly long[] _buckets = new long[BucketCount];
     private readonly Stopwatch _wall = new();
     private long _last;
     private long _allocatedAtWarm;
-    private int _frames;
+    private long _frames;
+    private long _measured;
+    private double _maxMs;
 
     /// <summary>Call once at the end of every frame.</summary>
     public void EndFrame()
@@ -27,30 +39,48 @@ internal sealed class FrameStats
         }
         else if (_frames > WarmUpFrames)
         {
-            _frameMs.Add(Stopwatch.GetElapsedTime(_last, now).TotalMilliseconds);
+            Record(Stopwatch.GetElapsedTime(_last, now).TotalMilliseconds);
         }
         _last = now;
+    }
+
+    /// <summary>Counts one measured frame of <paramref name="ms"/> milliseconds.</summary>
+    public void Record(double ms)
+    {
+        _buckets[Bucket(ms)]++;
+        _measured++;
+        _maxMs = Math.Max(_maxMs, ms);
     }
 
     /// <summary>One line: frames per second, median and 99th-percentile frame time, bytes allocated per frame.</summary>
     public string Summary()
     {
-        var n = _frameMs.Count;
+        var n = _measured;
         if (n == 0)
             return "Bench: too few frames to measure (" + _frames + "; the first " + WarmUpFrames + " are warm-up).";
         var allocated = GC.GetAllocatedBytesForCurrentThread() - _allocatedAtWarm;
-        var sorted = _frameMs.ToArray();
-        Array.Sort(sorted);
         var fps = n / _wall.Elapsed.TotalSeconds;
         return string.Format(
             CultureInfo.InvariantCulture,
             "Bench: {0} frames, {1:F1} frames/s, frame time median {2:F2} ms, p99 {3:F2} ms, max {4:F2} ms, {5:F0} bytes allocated per frame (after {6} warm-up frames)",
-            n, fps, Percentile(sorted, 0.5), Percentile(sorted, 0.99), sorted[^1], (double)allocated / n, WarmUpFrames);
+            n, fps, Percentile(0.5), Percentile(0.99), _maxMs, (double)allocated / n, WarmUpFrames);
     }
 
-    private static double Percentile(double[] sorted, double p)
+    /// <summary>The frame time below which <paramref name="p"/> of the measured frames lie, to within half a bucket.</summary>
+    public double Percentile(double p)
     {
-        var rank = (int)Math.Ceiling(p * sorted.Length) - 1;
-        return sorted[Math.Clamp(rank, 0, sorted.Length - 1)];
+        var rank = Math.Max(1, (long)Math.Ceiling(p * _measured));
+        long seen = 0;
+        for (var b = 0; b < BucketCount; b++)
+        {
+            seen += _buckets[b];
+            if (seen >= rank)
+                return Math.Min(_maxMs, b == 0 ? SmallestMs : SmallestMs * Math.Pow(Growth, b - 0.5));
+        }
+        return _maxMs;
     }
+
+    /// <summary>Bucket 0 holds everything up to 1 µs; bucket b ≥ 1 holds [1 µs × G^(b-1), 1 µs × G^b).</summary>
+    private static int Bucket(double ms) =>
+        ms <= SmallestMs ? 0 : Math.Min(BucketCount - 1, (int)(Math.Log(ms / SmallestMs) / LogGrowth) + 1);
 }

@@ -2,7 +2,7 @@ using System.Runtime.InteropServices;
 
 namespace Gridlight.Desktop;
 
-/// <summary>Turns Ctrl+C and SIGTERM into a request to stop after the current frame, so preferences are flushed.</summary>
+/// <summary>Turns Ctrl+C, SIGTERM and SIGHUP (a closed terminal) into a request to stop after the current frame, so preferences are flushed.</summary>
 internal sealed class StopSignal : IDisposable
 {
     private readonly PosixSignalRegistration[] _registrations;
@@ -14,6 +14,7 @@ internal sealed class StopSignal : IDisposable
         [
             PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal),
             PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal),
+            PosixSignalRegistration.Create(PosixSignal.SIGHUP, OnSignal),
         ];
     }
 

@@ -1,3 +1,4 @@
+using Gridlight.Engine.Diagnostics;
 using Gridlight.Engine.Hosting;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -26,14 +27,18 @@ public sealed class RaylibWindow : IWindow
     /// <summary>F12 went down this frame (save a screenshot).</summary>
     public static bool ScreenshotKeyPressed => IsKeyPressed(KeyboardKey.F12);
 
-    /// <summary>Opens the window; none with <paramref name="error"/> set when it cannot be opened.</summary>
-    public static RaylibWindow? Open(int width, int height, string title, int fps, bool vsync, out string? error)
+    /// <summary>
+    /// Opens the window; none with <paramref name="error"/> set when it cannot be opened. With
+    /// <paramref name="fitToScreen"/> the size is scaled down to fit the monitor (<see cref="WindowFit"/>)
+    /// and the window centred on it before it is shown.
+    /// </summary>
+    public static RaylibWindow? Open(int width, int height, string title, int fps, bool vsync, bool fitToScreen, out string? error)
     {
         error = DisplayCheck.WhyNoDisplay();
         if (error is not null)
             return null;
         SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow;
         if (vsync)
             flags |= ConfigFlags.VSyncHint;
         SetConfigFlags(flags);
@@ -44,10 +49,26 @@ public sealed class RaylibWindow : IWindow
             return null;
         }
         SetWindowMinSize(240, 320);
+        if (fitToScreen)
+            FitToMonitor(width, height);
+        ClearWindowState(ConfigFlags.HiddenWindow);
         // Escape closes the top game window, not the program.
         SetExitKey(KeyboardKey.Null);
         SetTargetFPS(fps);
         return new RaylibWindow(fps);
+    }
+
+    private static void FitToMonitor(int width, int height)
+    {
+        var monitor = GetCurrentMonitor();
+        int mw = GetMonitorWidth(monitor), mh = GetMonitorHeight(monitor);
+        var (w, h) = WindowFit.Fit(width, height, mw, mh);
+        Log.Info("Window " + w + "x" + h + " on a screen of " + mw + "x" + mh + ".");
+        if (w == width && h == height)
+            return;
+        SetWindowSize(w, h);
+        var origin = GetMonitorPosition(monitor);
+        SetWindowPosition((int)origin.X + (mw - w) / 2, (int)origin.Y + (mh - h) / 2);
     }
 
     /// <summary>The frame cap sleeps inside EndDrawing; this measures the real time between frames.</summary>

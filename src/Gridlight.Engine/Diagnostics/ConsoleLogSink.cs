@@ -32,4 +32,6 @@ public sealed class ConsoleLogSink : ILogSink
             Console.Out.WriteLine(line);
 #pragma warning restore RS0030
     }
+
+    public override string ToString() => "the console";
 }

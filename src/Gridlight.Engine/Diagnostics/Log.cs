@@ -17,6 +17,7 @@ public static class Log
 
     public static void Error(string message) => Write(LogLevel.Error, message);
 
+    /// <summary>Never throws: a sink that fails is dropped, and the others are told once.</summary>
     public static void Write(LogLevel level, string message)
     {
         foreach (var sink in _sinks)
@@ -25,9 +26,11 @@ public static class Log
             {
                 sink.Write(level, message);
             }
-            catch (IOException)
+            catch (Exception ex)
             {
-                // A full disk or a closed console must not take the game down with it.
+                // A full disk, a file-size limit or a closed console must not take the game down with it.
+                RemoveSink(sink);
+                Write(LogLevel.Warning, "Log: " + sink + " failed (" + ex.Message + ") and gets no more lines.");
             }
         }
         MessageLogged?.Invoke(level, message);

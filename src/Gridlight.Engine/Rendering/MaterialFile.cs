@@ -21,25 +21,51 @@ internal static class MaterialFile
         try
         {
             using var doc = JsonDocument.Parse(File.ReadAllText(file));
-            var root = doc.RootElement;
-            var m = new Material(name);
-            if (root.TryGetProperty("shader", out var shader) && shader.ValueKind == JsonValueKind.String)
-                m.Shader = shader.GetString()!;
-            if (root.TryGetProperty("color", out var color))
-                m.Color = (Color)TemplateReader.ConvertValue(color, typeof(Color), "color")!;
-            if (root.TryGetProperty("emission", out var emission))
-                m.EmissionColor = (Color)TemplateReader.ConvertValue(emission, typeof(Color), "emission")!;
-            if (root.TryGetProperty("floats", out var floats) && floats.ValueKind == JsonValueKind.Object)
-            {
-                foreach (var p in floats.EnumerateObject())
-                    m.SetFloat(p.Name, (float)TemplateReader.ConvertValue(p.Value, typeof(float), "floats." + p.Name)!);
-            }
-            return m;
+            return Read(name, doc.RootElement);
         }
-        catch (Exception ex) when (ex is JsonException or TemplateException or IOException or UnauthorizedAccessException)
+        catch (TemplateException ex)
+        {
+            Log.Error("Material " + name + " (" + file + "): " + ex.JsonPath + ": " + ex.Message);
+            return null;
+        }
+        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
         {
             Log.Error("Material " + name + " (" + file + ") cannot be read: " + ex.Message);
             return null;
         }
+    }
+
+    /// <summary>Templates reject unknown keys; so do materials, so that a misspelt key is never silently a default.</summary>
+    private static Material Read(string name, JsonElement root)
+    {
+        if (root.ValueKind != JsonValueKind.Object)
+            throw new TemplateException("$", "a material is an object");
+        var m = new Material(name);
+        foreach (var p in root.EnumerateObject())
+        {
+            switch (p.Name)
+            {
+                case "shader":
+                    if (p.Value.ValueKind != JsonValueKind.String)
+                        throw new TemplateException("shader", "the shader is a name (text)");
+                    m.Shader = p.Value.GetString()!;
+                    break;
+                case "color":
+                    m.Color = (Color)TemplateReader.ConvertValue(p.Value, typeof(Color), "color")!;
+                    break;
+                case "emission":
+                    m.EmissionColor = (Color)TemplateReader.ConvertValue(p.Value, typeof(Color), "emission")!;
+                    break;
+                case "floats":
+                    if (p.Value.ValueKind != JsonValueKind.Object)
+                        throw new TemplateException("floats", "the floats are an object of names and numbers");
+                    foreach (var f in p.Value.EnumerateObject())
+                        m.SetFloat(f.Name, (float)TemplateReader.ConvertValue(f.Value, typeof(float), "floats." + f.Name)!);
+                    break;
+                default:
+                    throw new TemplateException(p.Name, "unknown key (a material has shader, color, emission and floats)");
+            }
+        }
+        return m;
     }
 }

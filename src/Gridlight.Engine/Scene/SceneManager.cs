@@ -161,7 +161,7 @@ public sealed class SceneManager
         foreach (var root in next.RootObjects.ToArray())
             root.WakeBuiltTree();
         if (!built)
-            Log.Error("Scene \"" + sceneName + "\" was not found; an empty scene is active.");
+            Log.Error("Scene \"" + sceneName + "\" was not loaded; an empty scene is active.");
         SceneLoaded?.Invoke(next);
         return built;
     }

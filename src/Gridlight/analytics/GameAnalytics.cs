@@ -16,6 +16,8 @@ public class GameAnalytics : Behaviour
 {
     public const string EVENTS_FILE = "analytics/events.jsonl";
 
+    private static readonly UTF8Encoding Utf8NoBom = new(false);
+
     private readonly List<string> memoryLines = [];
     private string? filePath;
     private bool initialized;
@@ -57,11 +59,12 @@ public class GameAnalytics : Behaviour
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(filePath)!);
-            File.AppendAllText(filePath, line + "\n", Encoding.UTF8);
+            // Encoding.UTF8 would start a new file with a byte-order mark, which JSON-lines readers take for line 1's data.
+            File.AppendAllText(filePath, line + "\n", Utf8NoBom);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException)
         {
-            // Keep the event rather than lose it; stop touching the file for this run.
+            // Keep the event rather than lose it; stop touching the file for this run (a file-size limit is an argument error).
             Log.Error("Analytics: cannot write " + filePath + ": " + ex.Message + "; events are kept in memory from now on.");
             filePath = null;
             memoryLines.Add(line);

@@ -19,15 +19,28 @@ public static class SDKBundle
     public static string token = string.Empty;
     public static int maxEventCount = 4;
     private static SDKBundleSettings? _sdkSettings;
+    private static bool _settingsLoaded;
 
     static SDKBundle() => SingletonLifetime.Register(static () =>
     {
         token = string.Empty;
         _sdkSettings = null;
+        _settingsLoaded = false;
     });
 
-    /// <summary>The settings resource, loaded on first use; none when it is missing.</summary>
-    public static SDKBundleSettings? Settings => _sdkSettings ??= SDKBundleSettings.Load();
+    /// <summary>The settings resource, loaded once on first use; none when it is missing or unreadable (said once).</summary>
+    public static SDKBundleSettings? Settings
+    {
+        get
+        {
+            if (!_settingsLoaded)
+            {
+                _sdkSettings = SDKBundleSettings.Load();
+                _settingsLoaded = true;
+            }
+            return _sdkSettings;
+        }
+    }
 
     public static void TrackCustomEvent(string eventName, IReadOnlyDictionary<string, object>? properties = null) =>
         AnalyticsManager.TrackCustomEvent(eventName, properties, null, null);

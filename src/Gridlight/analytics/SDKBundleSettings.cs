@@ -25,12 +25,15 @@ public class SDKBundleSettings
     public string adjustAndroidToken = string.Empty;
     public string EditorIdfa = string.Empty;
 
-    /// <summary>The settings resource with the environment applied, or none when it is missing or unreadable.</summary>
+    /// <summary>Whether the settings resource is there at all (an unreadable one is there).</summary>
+    public static bool Exists() => EngineRuntime.Current.Resources.FileFor(RESOURCE_PATH, ".json") is { } file && File.Exists(file);
+
+    /// <summary>The settings resource with the environment applied, or none when it is missing or unreadable (which is logged).</summary>
     public static SDKBundleSettings? Load()
     {
-        var file = EngineRuntime.Current.Resources.FileFor(RESOURCE_PATH, ".json");
-        if (file is null || !File.Exists(file))
+        if (!Exists())
             return null;
+        var file = EngineRuntime.Current.Resources.FileFor(RESOURCE_PATH, ".json")!;
         SDKBundleSettings settings;
         try
         {

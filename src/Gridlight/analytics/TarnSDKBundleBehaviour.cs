@@ -27,7 +27,9 @@ public class TarnSDKBundleBehaviour : Behaviour
         _Settings = SDKBundle.Settings;
         if (_Settings is null)
         {
-            TarnLog.Error(TAG, "Can't find TarnSDKBundle Settings file.");
+            // An unreadable file has been reported as such when it was loaded.
+            if (!SDKBundleSettings.Exists())
+                TarnLog.Error(TAG, "Can't find TarnSDKBundle Settings file.");
             return;
         }
         if (_instance is { IsAlive: true } && _instance != this)

@@ -29,10 +29,18 @@ public class BaseRefDataMgr<T> : Singleton<T> where T : new()
     private static void StartLoad<K, R>(Dictionary<K, R> _table) where K : notnull where R : RefBase, new()
     {
         pendings++;
-        LocalAssetMgr.Instance.Load_RefData(D2TableMgr.TableName<R>(), asset =>
+        var name = D2TableMgr.TableName<R>();
+        LocalAssetMgr.Instance.Load_RefData(name, asset =>
         {
-            if (D2TableMgr.LoadByTable(_table, D2TableMgr.LoadTable(asset, 2, 3)))
+            var rows = D2TableMgr.LoadTable(asset, 2, 3);
+            // Without rows the game silently lacks whatever the table holds (shops, worlds): say so, naming the file.
+            if (rows.Count == 0)
+                Log.Error("Table " + LocalAssetMgr.basic_refdata + name + " (" + TableFile(name) + ") loaded no rows; the game goes on without them.");
+            if (D2TableMgr.LoadByTable(_table, rows))
                 pendings--;
         });
     }
+
+    private static string TableFile(string name) =>
+        Gridlight.Engine.EngineRuntime.Current.Resources.FileFor(LocalAssetMgr.basic_refdata + name, ".txt") ?? LocalAssetMgr.basic_refdata + name + ".txt";
 }

@@ -38,6 +38,9 @@ public abstract class BaseWindow : Behaviour
     // The fade that runs beside the scale tween; killed with it so an interrupted fade cannot undo the next one.
     private TweenHandle? alphaTweener;
 
+    /// <summary>Whether Escape closes the window when it is on top; the screens of the game states stay.</summary>
+    public virtual bool closesOnBack => true;
+
     /// <summary>The window's settings; a template without them gets the defaults.</summary>
     public WindowInfo windowInfo => m_windowInfo ??= Util.AddMissingComponent<WindowInfo>(SceneObject);
 

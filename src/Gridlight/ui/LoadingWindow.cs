@@ -8,6 +8,8 @@ namespace Gridlight.UI;
 /// <summary>Shown while the game starts; hands over to the main state once start-up is done and <see cref="limitTime"/> has passed.</summary>
 public class LoadingWindow : BaseWindowWrapper<LoadingWindow>
 {
+    public override bool closesOnBack => false;
+
     /// <summary>The least time the window stays, seconds.</summary>
     public float limitTime = 3f;
 

@@ -11,6 +11,8 @@ namespace Gridlight.UI;
 /// <summary>The heads-up screen of play: the cash, the settings button and the joystick's touch area.</summary>
 public class MainWindow : BaseWindowWrapper<MainWindow>
 {
+    public override bool closesOnBack => false;
+
     [Transient]
     public AnimText? txtCash;
 

@@ -1,4 +1,5 @@
 using Gridlight.Engine.Diagnostics;
+using Gridlight.Engine.Input;
 using Gridlight.Engine.Scene;
 using Gridlight.Engine.UI;
 using Gridlight.Framework;
@@ -36,6 +37,13 @@ public class UIRootTwoD : Behaviour
         }
         Instance = this;
         SceneObject.DontDestroyOnLoad(SceneObject);
+    }
+
+    /// <summary>Escape closes the top window, as the back button of a phone would.</summary>
+    protected override void Update()
+    {
+        if (Engine.Input.Input.GetKeyDown(Key.Escape))
+            WindowMgr.Instance.CloseTopWindow();
     }
 
     /// <summary>Parents the window under the canvas of its type, keeping its local placement.</summary>

@@ -75,6 +75,7 @@ public class UpgradeView
             shaderBtn.EffectColor = ToolMgr.HexToColor(a ? ShadowOn : ShadowOff);
     }
 
+    /// <summary>A percentage for energy consumption, else the number, rounded so that float noise (1.3000001) never shows.</summary>
     public string GetValueStr(int lv)
     {
         if (info is null)
@@ -82,7 +83,7 @@ public class UpgradeView
         var v = info.GetValue(lv);
         return info.refUpgrade.UpgradeType == UpgradeType.EnergyConsumption
             ? v.ToString("0%", CultureInfo.CurrentCulture)
-            : v.ToString(CultureInfo.CurrentCulture);
+            : Math.Round(v, 4).ToString(CultureInfo.CurrentCulture);
     }
 
     public void Clear() => Util.SetActiveExtend(go, false);

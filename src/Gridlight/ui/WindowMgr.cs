@@ -55,6 +55,16 @@ public class WindowMgr : Singleton<WindowMgr>
         }
     }
 
+    /// <summary>Closes the last opened window, unless it is the screen of the current state (which stays).</summary>
+    public void CloseTopWindow()
+    {
+        if (openList.Count == 0)
+            return;
+        var name = openList[^1];
+        if (GetWindow(name) is { closesOnBack: true } w)
+            w.CloseWindow();
+    }
+
     public BaseWindow? GetWindow(string name)
     {
         if (allList.TryGetValue(name, out var known))

@@ -125,4 +125,20 @@ public class TemplateTests
         Assert.True(a.IsActiveAndEnabled);
         Assert.Same(roots[0].Find("B")!.GetComponent<Settings>(), a.other);
     }
+
+    [Theory]
+    [InlineData("[ { \"name\": \"A\", \"components\": [ { \"type\": \"NoSuchComponent\" } ] } ]", "components[0]")]
+    [InlineData(null, "not found")]
+    public void A_scene_that_cannot_be_built_says_why_once_and_never_that_a_present_file_was_missing(string? json, string why)
+    {
+        var root = TestHosts.NewFolder();
+        if (json is not null)
+            Write(root, "Scenes/Broken", json);
+        using var host = TestHosts.Create(root);
+        using var log = new LogCapture();
+        Assert.False(host.Runtime.SceneManager.LoadNow("Scenes/Broken"));
+        Assert.Single(log.Errors, e => e.Contains(why, StringComparison.Ordinal));
+        Assert.Equal(json is null ? 1 : 0, log.Errors.Count(e => e.Contains("not found", StringComparison.Ordinal)));
+        Assert.Empty(host.Runtime.SceneManager.ActiveScene.RootObjects);
+    }
 }

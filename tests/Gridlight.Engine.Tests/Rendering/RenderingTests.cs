@@ -231,4 +231,30 @@ public sealed class RenderingTests
         Assert.Same(a, RenderTexture.GetTemporary(4, 4));
         Assert.NotSame(b, RenderTexture.GetTemporary(8, 4));
     }
+
+    [Theory]
+    [InlineData("{ \"colour\": \"#FF0000\" }", "colour")]
+    [InlineData("{ \"shader\": 3 }", "shader")]
+    [InlineData("{ \"floats\": [ 1 ] }", "floats")]
+    [InlineData("{ \"floats\": { \"_Glow\": \"much\" } }", "floats._Glow")]
+    [InlineData("[ 1, 2 ]", "$")]
+    public void A_material_file_with_an_unknown_key_or_a_bad_value_is_rejected_like_a_template(string json, string jsonPath)
+    {
+        using var fx = new EngineFixture();
+        fx.WriteResource("Materials/probe.json", json);
+        using var log = new LogCapture();
+        Assert.Null(MaterialLibrary.For(fx.Runtime).Find("probe"));
+        var error = Assert.Single(log.Errors);
+        Assert.Contains(Path.Combine(fx.Root, "Materials", "probe.json"), error);
+        Assert.Contains(jsonPath + ":", error);
+    }
+
+    [Fact]
+    public void A_material_file_sets_every_key_it_may_hold()
+    {
+        using var fx = new EngineFixture();
+        fx.WriteResource("Materials/probe.json", "{ \"shader\": \"Unlit\", \"color\": \"#FF0000\", \"emission\": \"#0000FF\", \"floats\": { \"_Glow\": 0.5 } }");
+        var m = MaterialLibrary.For(fx.Runtime).Find("probe")!;
+        Assert.Equal(("Unlit", new Color(1, 0, 0), new Color(0, 0, 1), 0.5f), (m.Shader, m.Color, m.EmissionColor, m.GetFloat("_Glow")));
+    }
 }

@@ -97,7 +97,10 @@ public class AnalyticsTests
                 SDKBundle.TrackCustomEvent("UpgradeData:1000:Strength:003");
                 SDKBundle.OnGameStarted(2);
             }
-            var lines = File.ReadAllLines(Path.Combine(dir, "analytics", "events.jsonl"));
+            var file = Path.Combine(dir, "analytics", "events.jsonl");
+            // A JSON-lines reader parses each line as it is: the first byte must open the first object.
+            Assert.Equal((byte)'{', File.ReadAllBytes(file)[0]);
+            var lines = File.ReadAllLines(file);
             Assert.Equal(["UpgradeData:1000:Strength:003", "Start:2"], lines.Select(l => Parse(l).GetProperty("event_id").GetString()!));
         }
         finally
@@ -130,6 +133,32 @@ public class AnalyticsTests
         {
             Environment.SetEnvironmentVariable("SDKBUNDLE_GAMEANALYTICSANDROIDGAMEKEY", null);
             Environment.SetEnvironmentVariable("SDKBUNDLE_ADJUSTANDROIDTOKEN", null);
+        }
+    }
+
+    [Theory]
+    [InlineData("{ \"enableGameAnalytics\": tru", "cannot be read")]
+    [InlineData(null, "Can't find TarnSDKBundle Settings file.")]
+    public void Settings_that_are_malformed_or_missing_are_each_reported_once_as_what_they_are(string? content, string expected)
+    {
+        var root = Directory.CreateTempSubdirectory("gridlight-settings").FullName;
+        try
+        {
+            if (content is not null)
+            {
+                Directory.CreateDirectory(Path.Combine(root, "SDKBundle"));
+                File.WriteAllText(Path.Combine(root, "SDKBundle", "Settings.json"), content);
+            }
+            using var host = new HeadlessHost(root);
+            SingletonLifetime.ResetAll();
+            using var log = new LogCapture();
+            new Gridlight.Engine.Scene.SceneObject("TarnSDKBundle").AddComponent<TarnSDKBundleBehaviour>();
+            Assert.Null(SDKBundle.Settings);
+            Assert.Contains(expected, Assert.Single(log.Errors));
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
         }
     }
 

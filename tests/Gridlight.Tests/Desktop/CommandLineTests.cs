@@ -12,6 +12,9 @@ public class CommandLineTests
         Assert.Equal((true, 120, 0.02f, "D", "Scenes/Showcase", 0), (o!.Headless, o.Frames, o.FixedDeltaTime, o.DataDirectory, o.Scene, o.Fps));
         Assert.Equal(GridlightGame.FirstScene, CommandLine.Parse([]).Options!.Scene);
         Assert.Equal((false, true), (CommandLine.Parse([]).Options!.Verbose, CommandLine.Parse(["--verbose"]).Options!.Verbose));
+        Assert.False(CommandLine.Parse([]).Options!.SizeGiven);
+        var sized = CommandLine.Parse(["--size", "960x540"]).Options!;
+        Assert.Equal((960, 540, true), (sized.Width, sized.Height, sized.SizeGiven));
     }
 
     [Theory]
@@ -36,6 +39,20 @@ public class CommandLineTests
         var (o, error) = CommandLine.Parse(args);
         Assert.Null(o);
         Assert.False(string.IsNullOrWhiteSpace(error));
+    }
+
+    [Theory]
+    [InlineData(1920, 1080, 540, 960)]
+    [InlineData(1280, 1024, 518, 922)]
+    [InlineData(1366, 768, 389, 691)]
+    [InlineData(800, 600, 304, 540)]
+    [InlineData(3840, 2160, 540, 960)]
+    [InlineData(300, 2000, 270, 480)]
+    [InlineData(200, 300, 240, 427)]
+    [InlineData(0, 0, 540, 960)]
+    public void The_first_window_keeps_the_portrait_shape_within_90_percent_of_the_screen(int screenWidth, int screenHeight, int width, int height)
+    {
+        Assert.Equal((width, height), Engine.Raylib.WindowFit.Fit(540, 960, screenWidth, screenHeight));
     }
 
     [Theory]

@@ -8,15 +8,30 @@ public static class DesktopProcess
     /// <summary>The desktop build copied next to this test assembly.</summary>
     public static string Assembly => Path.Combine(AppContext.BaseDirectory, "Gridlight.Desktop.dll");
 
-    public static (int ExitCode, string Stdout, string Stderr) Run(IEnumerable<string> args, IDictionary<string, string?>? env = null, int timeoutSeconds = 120)
+    public static (int ExitCode, string Stdout, string Stderr) Run(IEnumerable<string> args, IDictionary<string, string?>? env = null, int timeoutSeconds = 120, IReadOnlyList<string>? prefix = null)
+    {
+        using var p = Start(args, env, prefix);
+        return Finish(p, timeoutSeconds);
+    }
+
+    /// <summary>Starts the game with redirected output; <paramref name="prefix"/> is a command that runs it (a shell with limits, another user).</summary>
+    public static Process Start(IEnumerable<string> args, IDictionary<string, string?>? env = null, IReadOnlyList<string>? prefix = null)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        var info = new ProcessStartInfo(string.IsNullOrEmpty(dotnet) ? "dotnet" : dotnet)
+        if (string.IsNullOrEmpty(dotnet))
+            dotnet = "dotnet";
+        var info = new ProcessStartInfo(prefix is { Count: > 0 } ? prefix[0] : dotnet)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        if (prefix is { Count: > 0 })
+        {
+            foreach (var word in prefix.Skip(1))
+                info.ArgumentList.Add(word);
+            info.ArgumentList.Add(dotnet);
+        }
         info.ArgumentList.Add("exec");
         info.ArgumentList.Add(Assembly);
         foreach (var a in args)
@@ -31,7 +46,12 @@ public static class DesktopProcess
                     info.Environment[k] = v;
             }
         }
-        using var p = Process.Start(info)!;
+        return Process.Start(info)!;
+    }
+
+    /// <summary>Waits for a started game and collects its exit code and output.</summary>
+    public static (int ExitCode, string Stdout, string Stderr) Finish(Process p, int timeoutSeconds = 120)
+    {
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(timeoutSeconds * 1000))

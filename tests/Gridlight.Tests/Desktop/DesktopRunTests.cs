@@ -85,8 +85,18 @@ public class DesktopRunTests
         Assert.Contains("Usage:", stderr);
     }
 
+    [Fact]
+    public void The_help_names_every_exit_code()
+    {
+        var (code, stdout, _) = DesktopProcess.Run(["--help"]);
+        Assert.Equal(0, code);
+        var codes = stdout[stdout.IndexOf("Exit codes:", StringComparison.Ordinal)..].Split('\n')
+            .Select(l => l.Trim()).Where(l => l.Length > 2 && char.IsDigit(l[0]) && l[1] == ' ').Select(l => l[0] - '0');
+        Assert.Equal([0, 1, 2, 3, 4], codes);
+    }
+
     [WindowFact]
-    public void The_window_saves_a_screenshot_of_its_last_frame()
+    public void The_first_window_fits_the_screen_and_saves_a_screenshot_of_its_last_frame()
     {
         var dir = NewDataDir();
         var shot = Path.Combine(dir, "shot.png");
@@ -95,7 +105,9 @@ public class DesktopRunTests
         var png = File.ReadAllBytes(shot);
         Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], png[..4]);
         // The IHDR chunk holds the size, big-endian, right after the signature and chunk header.
-        Assert.Equal(540, (png[16] << 24) | (png[17] << 16) | (png[18] << 8) | png[19]);
-        Assert.Equal(960, (png[20] << 24) | (png[21] << 16) | (png[22] << 8) | png[23]);
+        var size = ((png[16] << 24) | (png[17] << 16) | (png[18] << 8) | png[19], (png[20] << 24) | (png[21] << 16) | (png[22] << 8) | png[23]);
+        var screen = System.Text.RegularExpressions.Regex.Match(File.ReadAllText(Path.Combine(dir, "gridlight.log")), @"on a screen of (\d+)x(\d+)\.");
+        Assert.True(screen.Success, "the log names no screen size");
+        Assert.Equal(Engine.Raylib.WindowFit.Fit(540, 960, int.Parse(screen.Groups[1].Value), int.Parse(screen.Groups[2].Value)), size);
     }
 }

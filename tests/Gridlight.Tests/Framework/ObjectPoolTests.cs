@@ -15,6 +15,7 @@ public sealed class ObjectPoolTests
         Assert.Equal("Pool", pool.PoolTrans!.SceneObject.Name);
         Assert.Null(pool.PoolTrans.Parent);
 
+        var loaded = pool.GODic.Count;
         var a = pool.Get("Battery", false)!;
         var b = pool.Get("Battery", false)!;
 
@@ -22,7 +23,8 @@ public sealed class ObjectPoolTests
         Assert.Equal("Battery(Clone)", a.Name);
         Assert.Equal("Battery(Clone)", b.Name);
         Assert.Same(pool.PoolTrans, a.Transform.Parent);
-        Assert.Equal(["Battery"], pool.GODic.Keys);
+        Assert.Equal(loaded + 1, pool.GODic.Count);
+        Assert.True(pool.GODic.ContainsKey("Battery"));
     }
 
     [Theory]
@@ -72,7 +74,7 @@ public sealed class ObjectPoolTests
 
         Assert.Null(pool.Get("Nowhere", "Battery", false));
         Assert.Contains(game.Errors, e => e.Contains("Prefabs/Nowhere/Battery"));
-        Assert.Empty(pool.GODic);
+        Assert.False(pool.GODic.ContainsKey("Battery"));
 
         Assert.NotNull(pool.Get("Battery", false));
         var viaPath = pool.Get("Nowhere", "Battery", false);

@@ -29,6 +29,33 @@ public class StartupTableTests
         Assert.Empty(RefTask.cacheMap);
     }
 
+    [Theory]
+    [InlineData("")]
+    [InlineData("shop table\nIndex\tPrice\n")]
+    [InlineData(null)]
+    public void A_table_that_loads_no_rows_at_all_is_one_error_naming_its_file(string? content)
+    {
+        var root = Directory.CreateTempSubdirectory("gridlight-tables-").FullName;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(root, "refdata"));
+            var file = Path.Combine(root, "refdata", "shop.txt");
+            if (content is not null)
+                File.WriteAllText(file, content);
+            using var host = new Gridlight.Engine.Hosting.HeadlessHost(root, Gridlight.Engine.Storage.PreferenceStore.InMemory());
+            SingletonLifetime.ResetAll();
+            using var log = new LogCapture();
+            RefDataMgr.LoadGeneric(RefShop.cacheMap);
+            Assert.Empty(RefShop.cacheMap);
+            Assert.Contains(file, Assert.Single(log.Errors, e => e.Contains("no rows", StringComparison.Ordinal)));
+        }
+        finally
+        {
+            SingletonLifetime.ResetAll();
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
     [Fact]
     public void Shipped_tables_load_without_errors()
     {

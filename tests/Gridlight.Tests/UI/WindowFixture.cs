@@ -1,6 +1,8 @@
+using System.Numerics;
 using Gridlight.Engine.Assets;
 using Gridlight.Engine.Input;
 using Gridlight.Engine.Scene;
+using Gridlight.Engine.UI;
 
 namespace Gridlight.Tests.UI;
 
@@ -26,6 +28,14 @@ public sealed class WindowFixture : IDisposable
     {
         Game.Host.StepUntil(() => Input.Pending == 0, 600);
         Game.Host.Step();
+    }
+
+    /// <summary>The screen point (pixels) at the middle of a UI element.</summary>
+    public static Vector2 Centre(SceneObject element)
+    {
+        Span<Vector2> corners = stackalloc Vector2[4];
+        Assert.True(element.GetComponent<RectTransform>()!.GetScreenCorners(corners));
+        return (corners[0] + corners[2]) / 2;
     }
 
     public static string[] Names(Transform parent)

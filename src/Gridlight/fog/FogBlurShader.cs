@@ -1,0 +1,154 @@
+using System.Numerics;
+using Gridlight.Engine;
+using Gridlight.Engine.Rendering;
+
+namespace FogOfWar;
+
+/// <summary>
+/// The CPU twin of the blur material's GPU programs (Shaders/FogBlur_0.frag and _1.frag), so a host without a
+/// GPU draws the same fog. Pass 0 softens with a 3×3 Gaussian (1-2-1) sampled bilinearly one source texel apart;
+/// pass 1 moves the shown fog ("_LastTex") towards the newest one by 1 − e^(−dt / "_BlendTime") of the way each
+/// frame, and at least one step of 1/255, so a change glides in the same time at any frame rate.
+/// </summary>
+public static class FogBlurShader
+{
+    public const string Name = "FogBlur";
+    public const string BlendTimeProperty = "_BlendTime";
+    public const float DefaultBlendTime = 0.12f;
+
+    [ThreadStatic]
+    private static Scratch? _scratch;
+
+    /// <summary>Registers the CPU passes; repeating it is harmless.</summary>
+    public static void Register() => CpuBlitPasses.Register(Name, Run);
+
+    /// <summary>The share of the way pass 1 moves in a frame of <paramref name="deltaTime"/> seconds.</summary>
+    public static float BlendRate(float deltaTime, float blendTime) =>
+        deltaTime > 0f && float.IsFinite(deltaTime) ? 1f - MathF.Exp(-deltaTime / MathF.Max(blendTime, 1e-4f)) : 0f;
+
+    /// <summary>One channel of pass 1, in texel units 0..255.</summary>
+    public static float BlendStep(float last, float next, float rate)
+    {
+        var d = next - last;
+        var step = d * rate;
+        if (rate > 0f && MathF.Abs(step) < 1f)
+            step = Math.Clamp(d, -1f, 1f);
+        return last + step;
+    }
+
+    private static void Run(Texture source, RenderTexture destination, Material material, int pass)
+    {
+        if (pass == 1)
+            Blend(source, destination, material);
+        else
+            Soften(source, destination);
+    }
+
+    private static void Blend(Texture next, RenderTexture destination, Material material)
+    {
+        var last = material.GetTexture(FOWMap.LastTexProperty);
+        var rate = BlendRate(GameTime.DeltaTime, material.GetFloat(BlendTimeProperty, DefaultBlendTime));
+        var dst = destination.Pixels;
+        var w = destination.Width;
+        var h = destination.Height;
+        var nextSame = next.Width == w && next.Height == h;
+        var lastSame = last is not null && last.Width == w && last.Height == h;
+        for (var y = 0; y < h; y++)
+        {
+            for (var x = 0; x < w; x++)
+            {
+                var i = y * w + x;
+                var n = nextSame ? next.Pixels[i] : Color32.FromColor(next.Sample((x + 0.5f) / w, (y + 0.5f) / h));
+                var l = last is null ? default : lastSame ? last.Pixels[i] : Color32.FromColor(last.Sample((x + 0.5f) / w, (y + 0.5f) / h));
+                dst[i] = new Color32(Mix(l.R, n.R, rate), Mix(l.G, n.G, rate), Mix(l.B, n.B, rate), Mix(l.A, n.A, rate));
+            }
+        }
+    }
+
+    private static byte Mix(byte last, byte next, float rate) => (byte)Math.Clamp(MathF.Round(BlendStep(last, next, rate)), 0f, 255f);
+
+    // Nine bilinear taps reduce to one separable filter: per destination column (and row) four weighted source columns (rows).
+    private static void Soften(Texture source, RenderTexture destination)
+    {
+        var s = _scratch ??= new Scratch();
+        var sw = source.Width;
+        var sh = source.Height;
+        var dw = destination.Width;
+        var dh = destination.Height;
+        s.Prepare(dw, dh, sh * dw);
+        Weights(sw, dw, s.ColumnIndex, s.ColumnWeight);
+        Weights(sh, dh, s.RowIndex, s.RowWeight);
+        var src = source.Pixels;
+        var across = s.Across;
+        for (var y = 0; y < sh; y++)
+        {
+            var row = y * sw;
+            for (var x = 0; x < dw; x++)
+            {
+                var sum = Vector4.Zero;
+                for (var k = 0; k < 4; k++)
+                {
+                    var c = src[row + s.ColumnIndex[x * 4 + k]];
+                    sum += new Vector4(c.R, c.G, c.B, c.A) * s.ColumnWeight[x * 4 + k];
+                }
+                across[y * dw + x] = sum;
+            }
+        }
+        var dst = destination.Pixels;
+        for (var y = 0; y < dh; y++)
+        {
+            for (var x = 0; x < dw; x++)
+            {
+                var sum = Vector4.Zero;
+                for (var k = 0; k < 4; k++)
+                    sum += across[s.RowIndex[y * 4 + k] * dw + x] * s.RowWeight[y * 4 + k];
+                dst[y * dw + x] = new Color32(ToByte(sum.X), ToByte(sum.Y), ToByte(sum.Z), ToByte(sum.W));
+            }
+        }
+    }
+
+    /// <summary>For each destination texel along one axis: the four source texels its taps read, clamped, with their weights.</summary>
+    private static void Weights(int sourceSize, int destinationSize, int[] index, float[] weight)
+    {
+        for (var d = 0; d < destinationSize; d++)
+        {
+            var centre = (d + 0.5f) * sourceSize / destinationSize - 0.5f;
+            var floor = MathF.Floor(centre);
+            var t = centre - floor;
+            var first = (int)floor - 1;
+            for (var k = 0; k < 4; k++)
+                index[d * 4 + k] = Math.Clamp(first + k, 0, sourceSize - 1);
+            // Taps at -1, 0 and +1 texels weigh 1/4, 1/2 and 1/4, each split between two texels by t.
+            weight[d * 4] = 0.25f * (1f - t);
+            weight[d * 4 + 1] = 0.25f * t + 0.5f * (1f - t);
+            weight[d * 4 + 2] = 0.5f * t + 0.25f * (1f - t);
+            weight[d * 4 + 3] = 0.25f * t;
+        }
+    }
+
+    private static byte ToByte(float v) => (byte)Math.Clamp(MathF.Round(v), 0f, 255f);
+
+    private sealed class Scratch
+    {
+        public int[] ColumnIndex = [];
+        public float[] ColumnWeight = [];
+        public int[] RowIndex = [];
+        public float[] RowWeight = [];
+        public Vector4[] Across = [];
+
+        public void Prepare(int width, int height, int across)
+        {
+            Grow(ref ColumnIndex, width * 4);
+            Grow(ref ColumnWeight, width * 4);
+            Grow(ref RowIndex, height * 4);
+            Grow(ref RowWeight, height * 4);
+            Grow(ref Across, across);
+        }
+
+        private static void Grow<T>(ref T[] array, int length)
+        {
+            if (array.Length < length)
+                array = new T[length];
+        }
+    }
+}

@@ -1,0 +1,227 @@
+using System.Numerics;
+using Gridlight.Engine;
+using Gridlight.Engine.Input;
+using Gridlight.Engine.Rendering;
+using Gridlight.Engine.Scene;
+using Gridlight.Engine.Tweens;
+using Gridlight.Engine.UI;
+using Gridlight.Framework;
+using Gridlight.World;
+
+namespace Gridlight.Input;
+
+/// <summary>
+/// The game camera: keeps its offset to the player and glides after it after every update, turns taps on
+/// world objects tagged "Button" into UI pointer events unless the joystick dragged in between, projects
+/// screen points onto the ground and zooms in steps within limits.
+/// </summary>
+public class CameraCtrl : SingletonComponent<CameraCtrl>
+{
+    public const float LIMIT_POS_LEFT = -7.5f;
+    public const float LIMIT_POS_RIGHT = 2.5f;
+    public const float LIMIT_POS_UP = -7.5f;
+    public const float LIMIT_POS_DOWN = 0f;
+    public const float CAMERA_MIN_ORTHSIZE = 1.75f;
+    public const float CAMERA_MAX_ORTHSIZE = 3f;
+    public const float CAMERA_ORTHSIZE_SPEED = 0.5f;
+    public const float CAMERA_MIN_FIELDVIEW = 25f;
+    public const float CAMERA_MAX_FIELDVIEW = 45f;
+    public const float CAMERA_FIELDVIEW_SPEED = 5f;
+    public const float CAMERA_CHANGE_TIME = 0.25f;
+
+    private const string ButtonTag = "Button";
+
+    [Transient]
+    public Camera? m_camera;
+
+    [Transient]
+    public Vector3 targetPos;
+
+    [Transient]
+    public Vector3 velocity;
+
+    public float smoothTime = 0.2f;
+
+    [Transient]
+    public bool inDrag;
+
+    [Transient]
+    public Vector3 cameraDir;
+
+    [Transient]
+    public Transform? target;
+
+    [Transient]
+    public Touch lastTouch1;
+
+    [Transient]
+    public Touch lastTouch2;
+
+    [Transient]
+    public SceneObject? lastClickGo;
+
+    private EventSystem? eventSystem;
+    private PointerEventData? eventData;
+    private bool registered;
+
+    public void Init()
+    {
+        m_camera = SceneObject.GetComponent<Camera>();
+        targetPos = Transform.Position;
+        var f = Transform.Forward;
+        var p = Transform.Position;
+        cameraDir = MathF.Abs(f.Y) > 1e-5f ? f * (p.Y / f.Y) : Vector3.Zero;
+        InitMsg();
+    }
+
+    public void InitMsg()
+    {
+        if (registered)
+            return;
+        registered = true;
+        Send.RegisterMsg(SendType.CtrlDrag, OnCtrlDrag);
+        Send.RegisterMsg(SendType.CtrlDown, OnCtrlDown);
+        Send.RegisterMsg(SendType.CtrlUp, OnCtrlUp);
+    }
+
+    public void ClearMsg()
+    {
+        registered = false;
+        Send.UnregisterMsg(SendType.CtrlDrag, OnCtrlDrag);
+        Send.UnregisterMsg(SendType.CtrlDown, OnCtrlDown);
+        Send.UnregisterMsg(SendType.CtrlUp, OnCtrlUp);
+    }
+
+    /// <summary>Follows <paramref name="t"/>, starting right at its offset.</summary>
+    public void SetTarget(Transform? t)
+    {
+        target = t;
+        if (t is not null)
+            Transform.Position = t.Position + cameraDir;
+    }
+
+    public void OnCtrlDown(object[] _objs) => inDrag = false;
+
+    public void OnCtrlDrag(object[] _objs) => inDrag = true;
+
+    public void OnCtrlUp(object[] _objs)
+    {
+        inDrag = false;
+        CheckLastClick();
+    }
+
+    public void CheckLastClick()
+    {
+        if (lastClickGo is { IsAlive: true } go && go.CompareTag(ButtonTag))
+            ClickBtn(PointerEventKind.Up);
+    }
+
+    /// <summary>A world trigger saw the pointer; the previous world button is released first.</summary>
+    public void ClickObj(SceneObject? go, RayTriggerType type)
+    {
+        CheckLastClick();
+        lastClickGo = go;
+        if (go is null || !go.CompareTag(ButtonTag))
+            return;
+        if (type == RayTriggerType.UpAsButton)
+            ClickBtn(PointerEventKind.Click);
+        else if (type == RayTriggerType.Down)
+            ClickBtn(PointerEventKind.Down);
+    }
+
+    public void ClickBtn(PointerEventKind kind)
+    {
+        if (inDrag || lastClickGo is null)
+            return;
+        eventSystem ??= EventSystem.Current;
+        eventData ??= new PointerEventData(eventSystem);
+        eventSystem.Execute(lastClickGo, kind, eventData);
+    }
+
+    public bool CheckCanCtrl() => lastClickGo is null;
+
+    /// <summary>Moves the pan point; at full deflection one world unit per second, turned like the camera.</summary>
+    public void MoveDir(Vector2 dir)
+    {
+        var x = dir.X * GameTime.DeltaTime;
+        var z = dir.Y * GameTime.DeltaTime;
+        var theta = -Transform.LocalEulerAngles.Y * (MathF.PI / 180f);
+        var (sin, cos) = MathF.SinCos(theta);
+        targetPos += new Vector3(x * cos - z * sin, 0, x * sin + z * cos);
+        targetPos.X = Math.Clamp(targetPos.X, LIMIT_POS_LEFT, LIMIT_POS_RIGHT);
+        targetPos.Z = Math.Clamp(targetPos.Z, LIMIT_POS_UP, LIMIT_POS_DOWN);
+    }
+
+    /// <summary>Where the view ray through the screen point meets the ground (y = 0).</summary>
+    public Vector3 ScreenToWorld(Vector2 s)
+    {
+        var camera = m_camera ?? SceneObject.GetComponent<Camera>();
+        if (camera is null)
+            return Vector3.Zero;
+        var q = camera.ScreenToWorldPoint(new Vector3(s.X, s.Y, 0));
+        var f = camera.Forward;
+        var alpha = Angles.Angle(-Vector3.UnitY, f);
+        var h = MathF.Cos(alpha * 0.017453292f);
+        return MathF.Abs(h) < 1e-5f ? q : q + f * (q.Y / h);
+    }
+
+    /// <summary>One zoom step; <paramref name="add"/> widens the view.</summary>
+    public void ChangeOrthSize(bool add)
+    {
+        if (m_camera is not { } camera)
+            return;
+        if (camera.Orthographic)
+        {
+            var v = Math.Clamp(camera.OrthographicSize + (add ? CAMERA_ORTHSIZE_SPEED : -CAMERA_ORTHSIZE_SPEED), CAMERA_MIN_ORTHSIZE, CAMERA_MAX_ORTHSIZE);
+            Tween.Float(() => camera.OrthographicSize, s => camera.OrthographicSize = s, v, CAMERA_CHANGE_TIME, camera);
+        }
+        else
+        {
+            var v = Math.Clamp(camera.FieldOfView + (add ? CAMERA_FIELDVIEW_SPEED : -CAMERA_FIELDVIEW_SPEED), CAMERA_MIN_FIELDVIEW, CAMERA_MAX_FIELDVIEW);
+            Tween.Float(() => camera.FieldOfView, f => camera.FieldOfView = f, v, CAMERA_CHANGE_TIME, camera);
+        }
+    }
+
+    /// <summary>The wheel towards the user zooms out.</summary>
+    public void ScaleViewPC()
+    {
+        var a = Engine.Input.Input.GetAxis(Engine.Input.Input.ScrollWheelAxis);
+        if (a != 0f)
+            ChangeOrthSize(a < 0f);
+    }
+
+    /// <summary>A two-finger pinch: one step per frame against the distance when the pinch began.</summary>
+    public void ScaleViewMobile()
+    {
+        if (Engine.Input.Input.TouchCount < 2)
+            return;
+        inDrag = true;
+        var t0 = Engine.Input.Input.GetTouch(0);
+        var t1 = Engine.Input.Input.GetTouch(1);
+        var touches = Engine.Input.Input.Touches;
+        for (var i = 0; i < touches.Count; i++)
+        {
+            if (touches[i].Phase is TouchPhase.Began or TouchPhase.Ended or TouchPhase.Canceled)
+            {
+                lastTouch1 = t0;
+                lastTouch2 = t1;
+                return;
+            }
+        }
+        var before = Vector2.Distance(lastTouch1.Position, lastTouch2.Position);
+        var now = Vector2.Distance(t0.Position, t1.Position);
+        ChangeOrthSize(before - now > 0f);
+    }
+
+    // After every update, so the follow sees this frame's position of the player.
+    protected override void LateUpdate()
+    {
+        if (m_camera is null)
+            return;
+        ScaleViewPC();
+        if (target is { } t && t.SceneObject.IsAlive)
+            Transform.Position = Smoothing.SmoothDamp(Transform.Position, t.Position + cameraDir, ref velocity, smoothTime, GameTime.DeltaTime);
+    }
+
+    protected override void OnDestroy() => ClearMsg();
+}

@@ -1,0 +1,66 @@
+using Gridlight.Engine.Scene;
+using Gridlight.Engine.UI;
+using Gridlight.Framework;
+using Gridlight.Model;
+
+namespace Gridlight.UI;
+
+/// <summary>The daily sign-in rewards; today's can be claimed.</summary>
+public class SignWindow : BaseWindowWrapper<SignWindow>
+{
+    /// <summary>The name of the row template under "panelDay".</summary>
+    public string dayTemplateName = "day";
+
+    [Transient]
+    public List<SignItemView> signProxyList = [];
+
+    [Transient]
+    public SceneObject? dayTemplate;
+
+    [Transient]
+    public Transform? transListParent;
+
+    [Transient]
+    public Button? btnClose;
+
+    public override void InitCtrl()
+    {
+        transListParent = SceneObject.Find("panelDay")?.Transform;
+        dayTemplate = transListParent?.Find(dayTemplateName)?.SceneObject;
+        btnClose = Util.GetChildControl<Button>(SceneObject, "btnClose");
+        Util.SetActiveExtend(dayTemplate, false);
+    }
+
+    public override void OnPreOpen() => RefreshList();
+
+    public override void InitMsg()
+    {
+        Send.RegisterMsg(SendType.SignDayChange, OnSignDayChange);
+        btnClose?.OnClick.AddListener(OnCloseClick);
+    }
+
+    public override void ClearMsg()
+    {
+        Send.UnregisterMsg(SendType.SignDayChange, OnSignDayChange);
+        btnClose?.OnClick.RemoveListener(OnCloseClick);
+    }
+
+    public void RefreshList()
+    {
+        if (dayTemplate is null || transListParent is null)
+            return;
+        var days = SignMgr.Instance.signInfoList;
+        for (var i = 0; i < days.Count; i++)
+        {
+            if (i >= signProxyList.Count)
+                signProxyList.Add(new SignItemView(SceneObject.Instantiate(dayTemplate, transListParent)));
+            signProxyList[i].SetData(days[i]);
+        }
+        for (var i = days.Count; i < signProxyList.Count; i++)
+            signProxyList[i].ClearData();
+    }
+
+    public void OnSignDayChange(object[] args) => RefreshList();
+
+    public void OnCloseClick() => WindowMgr.Instance.CloseWindow<SignWindow>();
+}

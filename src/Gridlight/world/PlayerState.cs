@@ -1,0 +1,7 @@
+namespace Gridlight.World;
+
+public enum PlayerState
+{
+    Idle = 0,
+    Walk = 1,
+}

@@ -1,0 +1,31 @@
+using Gridlight.Desktop;
+
+namespace Gridlight.Tests.Desktop;
+
+public class FrameStatsTests
+{
+    [Fact]
+    public void A_long_bench_keeps_its_memory_flat()
+    {
+        var stats = new FrameStats();
+        for (var i = 0; i < FrameStats.WarmUpFrames + 1000; i++)
+            stats.EndFrame();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 200_000; i++)
+            stats.EndFrame();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.StartsWith("Bench: 201000 frames", stats.Summary());
+    }
+
+    [Fact]
+    public void Median_and_p99_come_from_the_histogram_within_half_a_percent_and_the_maximum_is_exact()
+    {
+        var stats = new FrameStats();
+        for (var ms = 1; ms <= 1000; ms++)
+            stats.Record(ms * 0.1);
+        Assert.Equal(50.0, stats.Percentile(0.5), 50.0 * 0.005);
+        Assert.Equal(99.0, stats.Percentile(0.99), 99.0 * 0.005);
+        Assert.Equal(100.0, stats.Percentile(1.0));
+        Assert.Equal(0.1, stats.Percentile(0.001), 0.1 * 0.005);
+    }
+}

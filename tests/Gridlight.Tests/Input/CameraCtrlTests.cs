@@ -1,0 +1,198 @@
+using System.Numerics;
+using Gridlight.Engine.Input;
+using Gridlight.Engine.Physics;
+using Gridlight.Engine.Scene;
+using Gridlight.Engine.UI;
+using Gridlight.Framework;
+using Gridlight.Input;
+using Gridlight.Tests.Model;
+using Gridlight.World;
+
+namespace Gridlight.Tests.Input;
+
+public sealed class CameraCtrlTests
+{
+    private sealed class ButtonProbe : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
+    {
+        public List<string> Events { get; } = [];
+
+        public void OnPointerDown(PointerEventData eventData) => Events.Add(Name + " down");
+
+        public void OnPointerUp(PointerEventData eventData) => Events.Add(Name + " up");
+
+        public void OnPointerClick(PointerEventData eventData) => Events.Add(Name + " click");
+    }
+
+    private static CameraCtrl Camera(GameHarness game)
+    {
+        var ctrl = CameraCtrl.Instance;
+        Assert.NotNull(ctrl.m_camera);
+        Assert.Equal("Main Camera", ctrl.SceneObject.Name);
+        return ctrl;
+    }
+
+    [Theory]
+    [InlineData(true, 2.9f, true, 3f)]
+    [InlineData(true, 1.9f, false, 1.75f)]
+    [InlineData(true, 2.5f, false, 2f)]
+    [InlineData(false, 43f, true, 45f)]
+    [InlineData(false, 27f, false, 25f)]
+    [InlineData(false, 30f, true, 35f)]
+    public void AZoomStepStaysWithinTheLimits(bool orthographic, float from, bool add, float expected)
+    {
+        using var game = Play.Started();
+        var ctrl = Camera(game);
+        var cam = ctrl.m_camera!;
+        cam.Orthographic = orthographic;
+        if (orthographic)
+            cam.OrthographicSize = from;
+        else
+            cam.FieldOfView = from;
+
+        ctrl.ChangeOrthSize(add);
+        game.Host.RunSeconds(0.3f);
+
+        Assert.Equal(expected, orthographic ? cam.OrthographicSize : cam.FieldOfView, 3);
+    }
+
+    [Theory]
+    [InlineData(-1f, 3f)]
+    [InlineData(1f, 2f)]
+    public void TheWheelZoomsOneStepAFrameAndTowardsTheUserZoomsOut(float notches, float expected)
+    {
+        using var game = Play.Started();
+        var ctrl = Camera(game);
+        ctrl.m_camera!.OrthographicSize = 2.5f;
+        var input = new ScriptedInput();
+        game.Host.Input = input;
+        input.Scroll(notches);
+        game.Host.RunSeconds(0.4f);
+        Assert.Equal(expected, ctrl.m_camera.OrthographicSize, 3);
+    }
+
+    [Fact]
+    public void ThePanPointNeverLeavesItsLimits()
+    {
+        using var game = Play.Started();
+        var ctrl = Camera(game);
+        foreach (var dir in new[] { new Vector2(1, 1), new Vector2(-1, -1), new Vector2(1, -1), new Vector2(-1, 1) })
+        {
+            for (var i = 0; i < 1200; i++)
+            {
+                game.Host.Step();
+                ctrl.MoveDir(dir * 5f);
+                Assert.InRange(ctrl.targetPos.X, -7.5f, 2.5f);
+                Assert.InRange(ctrl.targetPos.Z, -7.5f, 0f);
+            }
+        }
+    }
+
+    [Fact]
+    public void AScreenPointMapsToTheGroundUnderACameraLookingStraightDown()
+    {
+        using var game = Play.Started();
+        var ctrl = Camera(game);
+        ctrl.Transform.Position = new Vector3(2, 5, 3);
+        ctrl.Transform.EulerAngles = new Vector3(90, 0, 0);
+        var centre = new Vector2(Engine.Screen.Width / 2f, Engine.Screen.Height / 2f);
+
+        var ground = ctrl.ScreenToWorld(centre);
+
+        Assert.Equal(2f, ground.X, 3);
+        Assert.Equal(0f, ground.Y, 3);
+        Assert.Equal(3f, ground.Z, 3);
+    }
+
+    [Fact]
+    public void TheCameraStartsAtTheOffsetLagsBehindAMovingTargetAndSettlesWhenItStops()
+    {
+        using var game = Play.Started();
+        var ctrl = Camera(game);
+        var runner = new SceneObject("runner");
+        runner.Transform.Position = new Vector3(-1, 0, -1);
+        ctrl.SetTarget(runner.Transform);
+        Assert.Equal(runner.Transform.Position + ctrl.cameraDir, ctrl.Transform.Position);
+        Assert.Equal(12.86f, ctrl.cameraDir.Y, 2);
+
+        var lagged = false;
+        for (var i = 0; i < 60; i++)
+        {
+            runner.Transform.Position += new Vector3(0.02f, 0, 0);
+            game.Host.Step();
+            lagged |= Vector3.Distance(ctrl.Transform.Position, runner.Transform.Position + ctrl.cameraDir) > 0.01f;
+        }
+        game.Host.RunSeconds(2f);
+
+        Assert.True(lagged);
+        Assert.True(Vector3.Distance(ctrl.Transform.Position, runner.Transform.Position + ctrl.cameraDir) < 1e-3f);
+    }
+
+    [Fact]
+    public void AWorldButtonIsPressedAndReleasedButNotClickedWhenTheJoystickDraggedBetween()
+    {
+        using var game = Play.Started();
+        var ctrl = Camera(game);
+        var pad = new SceneObject("pad") { Tag = "Button" };
+        var probe = pad.AddComponent<ButtonProbe>();
+
+        Send.SendMsg(SendType.CtrlDown, Vector2.Zero);
+        ctrl.ClickObj(pad, RayTriggerType.Down);
+        Send.SendMsg(SendType.CtrlDrag, Vector2.UnitY);
+        ctrl.ClickObj(pad, RayTriggerType.Up);
+        ctrl.ClickObj(pad, RayTriggerType.UpAsButton);
+        Send.SendMsg(SendType.CtrlUp, Vector2.Zero);
+
+        Assert.Equal(["pad down", "pad up"], probe.Events);
+    }
+
+    [Fact]
+    public void ATapReleasesThePreviousButtonThenClicksAndOtherTagsGetNothing()
+    {
+        using var game = Play.Started();
+        var ctrl = Camera(game);
+        var first = new SceneObject("first") { Tag = "Button" };
+        var second = new SceneObject("second") { Tag = "Button" };
+        var plain = new SceneObject("plain");
+        first.AddComponent<ButtonProbe>();
+        second.AddComponent<ButtonProbe>();
+        plain.AddComponent<ButtonProbe>();
+        Assert.True(ctrl.CheckCanCtrl());
+
+        ctrl.ClickObj(first, RayTriggerType.Down);
+        ctrl.ClickObj(second, RayTriggerType.UpAsButton);
+        ctrl.ClickObj(plain, RayTriggerType.UpAsButton);
+
+        Assert.Equal(["first down", "first up"], first.GetComponent<ButtonProbe>()!.Events);
+        Assert.Equal(["second click", "second up"], second.GetComponent<ButtonProbe>()!.Events);
+        Assert.Empty(plain.GetComponent<ButtonProbe>()!.Events);
+        Assert.Same(plain, ctrl.lastClickGo);
+        Assert.False(ctrl.CheckCanCtrl());
+    }
+
+    [Fact]
+    public void ARayTriggerPassesOnOnlyTheKindsItLists()
+    {
+        using var game = Play.Started();
+        var ctrl = Camera(game);
+        var input = new ScriptedInput();
+        game.Host.Input = input;
+        var pad = new SceneObject("pad") { Tag = "Button" };
+        pad.Transform.Position = new Vector3(0.5f, 0.1f, -2);
+        pad.AddComponent<BoxCollider>().Size = new Vector3(0.6f, 0.2f, 0.6f);
+        var probe = pad.AddComponent<ButtonProbe>();
+        pad.AddComponent<RayTriggerProxy>().typeList = [RayTriggerType.UpAsButton];
+        game.Host.Step();
+        var screen = ctrl.m_camera!.WorldToScreenPoint(pad.Transform.Position);
+        var at = new Vector2(screen.X, screen.Y);
+
+        input.PressAt(at).Wait(2).Release().Wait(2);
+        game.Host.StepUntil(() => input.Pending == 0, 60);
+        game.Host.Step();
+        Assert.Equal(["pad click"], probe.Events);
+
+        input.PressAt(at).DragTo(at + new Vector2(300, 300), 3).Release().Wait(2);
+        game.Host.StepUntil(() => input.Pending == 0, 60);
+        game.Host.Step();
+        Assert.Equal(["pad click"], probe.Events);
+    }
+}

@@ -1,0 +1,76 @@
+using Gridlight.Engine.Input;
+using Gridlight.Engine.Storage;
+using Gridlight.Framework;
+using Gridlight.Model;
+using Gridlight.Tests.Model;
+using Gridlight.UI;
+
+namespace Gridlight.Tests.UI;
+
+/// <summary>The settings window reached and used through the scripted pointer only.</summary>
+public class SettingWindowTests
+{
+    [Theory]
+    [InlineData("music", "OpenMusic")]
+    [InlineData("sound", "OpenSound")]
+    [InlineData("vibrate", "OpenVibrate")]
+    public void A_tap_on_the_settings_button_opens_the_switches_and_a_tap_on_one_stores_it_for_the_next_start(string row, string key)
+    {
+        var prefs = PreferenceStore.InMemory();
+        using (var game = Play.Started(prefs, startBattle: true))
+        {
+            var input = new ScriptedInput();
+            game.Host.Input = input;
+            Tap(game, input, MainWindow.Instance!.btnSet!.SceneObject);
+            var window = SettingWindow.Instance!;
+            Assert.Equal(["MainWindow", "SettingWindow"], WindowMgr.Instance.openList);
+            Assert.All(window.viewList, v => Assert.True((v.imgOn!.SceneObject.ActiveSelf, v.imgOff!.SceneObject.ActiveSelf) == (true, false)));
+
+            var view = window.viewList.Single(v => v.go.Name == row);
+            Tap(game, input, view.go);
+
+            Assert.Equal(0, prefs.GetInt(key, 1));
+            Assert.False(view.imgOn!.SceneObject.ActiveSelf);
+            Assert.True(view.imgOff!.SceneObject.ActiveSelf);
+            Assert.Equal(Volumes(row == "music", row == "sound"), (SoundMgr.Instance.bgSource!.Volume, SoundMgr.Instance.soundSource!.Volume));
+        }
+
+        using var next = Play.Started(prefs, startBattle: true);
+        Assert.Equal(Volumes(row == "music", row == "sound"), (SoundMgr.Instance.bgSource!.Volume, SoundMgr.Instance.soundSource!.Volume));
+        WindowMgr.Instance.OpenWindow<SettingWindow>();
+        var shown = SettingWindow.Instance!.viewList.Single(v => v.go.Name == row);
+        Assert.False(shown.isOpen);
+        Assert.True(shown.imgOff!.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Tapping_music_twice_turns_it_back_on_at_full_volume_and_a_tap_beside_the_panel_closes_it()
+    {
+        var prefs = PreferenceStore.InMemory();
+        using var game = Play.Started(prefs, startBattle: true);
+        var input = new ScriptedInput();
+        game.Host.Input = input;
+        Tap(game, input, MainWindow.Instance!.btnSet!.SceneObject);
+        var music = SettingWindow.Instance!.viewList[0];
+        Assert.Equal(SettingType.Music, music.type);
+
+        Tap(game, input, music.go);
+        Assert.Equal(0f, SoundMgr.Instance.bgSource!.Volume);
+        Tap(game, input, music.go);
+        Assert.Equal((1, 1f), (prefs.GetInt("OpenMusic"), SoundMgr.Instance.bgSource.Volume));
+        Assert.True(music.imgOn!.SceneObject.ActiveSelf);
+
+        input.Tap(new System.Numerics.Vector2(270, 60));
+        game.Host.RunSeconds(0.5f);
+        Assert.Equal(["MainWindow"], WindowMgr.Instance.openList);
+        Assert.True(MainWindow.Instance.hasOpen);
+    }
+
+    private static (float, float) Volumes(bool musicOff, bool soundOff) => (musicOff ? 0f : 1f, soundOff ? 0f : 1f);
+
+    private static void Tap(GameHarness game, ScriptedInput input, Engine.Scene.SceneObject target)
+    {
+        input.Tap(WindowFixture.Centre(target));
+        game.Host.RunSeconds(0.4f);
+    }
+}
