@@ -29,6 +29,11 @@ public class BuildingUI
     private readonly Image? imgFill;
     private readonly Dictionary<SceneObject, TweenHandle> tweenerDic = [];
 
+    // What the texts show now, so that a refresh with nothing new builds no string.
+    private double shownCash = double.NaN;
+    private int shownEnergy = -1;
+    private int shownNeed = -1;
+
     public BuildingUI(BuildingView view, SceneObject root)
     {
         buildView = view;
@@ -98,8 +103,12 @@ public class BuildingUI
         var info = Info;
         if (info is null)
             return;
-        if (txtEnergy is not null)
-            txtEnergy.Value = AcNumMgr.ACNum(info.Energy.Value, false, 3) + "/" + AcNumMgr.ACNum(info.needEnergy, false, 3);
+        if (txtEnergy is not null && (shownEnergy != info.Energy.Value || shownNeed != info.needEnergy))
+        {
+            shownEnergy = info.Energy.Value;
+            shownNeed = info.needEnergy;
+            txtEnergy.Value = AcNumMgr.ACNum(shownEnergy, false, 3) + "/" + AcNumMgr.ACNum(shownNeed, false, 3);
+        }
         if (imgEnergyFill is not null)
             imgEnergyFill.FillAmount = info.needEnergy == 0 ? 0f : (float)info.Energy.Value / info.needEnergy;
     }
@@ -111,8 +120,11 @@ public class BuildingUI
             return;
         var v = info.CurCash.Value;
         Util.SetActiveExtend(btnCollect, v > 0);
-        if (txtCash is not null)
+        if (txtCash is not null && !v.Equals(shownCash))
+        {
+            shownCash = v;
             txtCash.Value = "$" + AcNumMgr.ACNum(v, false, 3);
+        }
         if (progressTr is not null && progressTr.ActiveSelf == v > 0)
         {
             progressTr.SetActive(!(v > 0));
@@ -139,8 +151,9 @@ public class BuildingUI
 
     public void RefreshRemainingTime()
     {
+        // The time text is hidden on every overlay; a hidden text is not worth a string a second.
         var info = Info;
-        if (info is null || txtTime is null)
+        if (info is null || txtTime is not { SceneObject.ActiveInHierarchy: true })
             return;
         var seconds = Math.Clamp(info.RemainingTime.Value, 0f, 86399f);
         txtTime.Value = TimeSpan.FromSeconds(seconds).ToString(@"mm\:ss", System.Globalization.CultureInfo.InvariantCulture);

@@ -9,7 +9,6 @@ namespace Gridlight.Tests.World;
 
 public sealed class BuildingViewTests
 {
-    private static readonly System.Numerics.Vector3 StreetWest = new(-1.25f, 0, -2.05f);
 
     private static PreferenceStore Store(double cash, params (int Index, int Lv, double CurCash, int Energy)[] buildings)
     {
@@ -53,12 +52,15 @@ public sealed class BuildingViewTests
             taken.Add(last - CurrencyMgr.Instance.Cash);
             last = CurrencyMgr.Instance.Cash;
         });
-        town.WalkTo(StreetWest, b.Transform.Position with { Y = 0 });
+        town.WalkTo(Approach(index), b.Transform.Position with { Y = 0 });
         town.Seconds(3f);
         Assert.Equal(ticks, taken);
         var done = ticks.Sum() + paid >= b.info!.GetCost();
         Assert.Equal(done ? 1 : 0, b.info.Lv.Value);
     }
+
+    // The first site lies on the plaza; the second is reached along its walk.
+    private static System.Numerics.Vector3 Approach(int index) => index == 1 ? new(-1.3f, 0, -1.3f) : new(-0.6f, 0, -2.35f);
 
     [Theory]
     [InlineData(0, 0)]
