@@ -17,7 +17,9 @@ def building(name, x, z, lit, rot=0):
         kids.append(mesh("Window", "Box", win, [wx, 0.48, -0.405], [0.18, 0.16, 0.02]))
     for wz in (-0.15, 0.18):
         kids.append(mesh("Window", "Box", win, [-0.455, 0.48, wz], [0.02, 0.16, 0.16]))
-    return {"name": name, "position": [x, 0, z], "rotation": [0, rot, 0], "children": kids}
+    # The house is an obstacle for walkers (F3 shows its box).
+    return {"name": name, "position": [x, 0, z], "rotation": [0, rot, 0], "children": kids,
+            "components": [{"type": "BoxCollider", "center": [0, 0.35, 0], "size": [0.9, 0.7, 0.8]}]}
 
 def tree(x, z, s=1.0):
     return {"name": "Tree", "position": [x, 0, z], "scale": [s, s, s], "children": [
@@ -31,6 +33,7 @@ objects = [
                      "clearColor": "#F3E3C6"}]},
     {"name": "Sun", "rotation": [52, -35, 0],
      "components": [{"type": "Light", "color": "#FFF0D8", "intensity": 0.78, "ambientColor": "#7C7890"}]},
+    {"name": "Walkable", "components": [{"type": "NavSurface", "size": [7, 7]}]},
     mesh("Ground", "Box", "Grass", [0, -0.1, 0], [16, 0.2, 16]),
     mesh("Road", "Plane", "Path", [0, 0.004, -0.35], [16, 1, 0.55]),
     mesh("Lane", "Plane", "Path", [0.55, 0.004, 1.23], [0.5, 1, 2.55]),
@@ -38,7 +41,8 @@ objects = [
     building("Lit House", 1.45, 1.55, True, -8),
     building("Dark House", -0.9, -1.55, False, 6),
     building("Dark House", 1.55, -1.45, False),
-    {"name": "Station", "position": [0.25, 0, 0.1], "children": [
+    {"name": "Station", "position": [0.25, 0, 0.1],
+     "components": [{"type": "BoxCollider", "center": [0, 0.15, 0], "size": [1.3, 0.3, 1.3], "isTrigger": True}], "children": [
         mesh("Base", "Cylinder", "Station", [0, 0.06, 0], [0.7, 0.12, 0.7]),
         mesh("Core", "Cylinder", "StationTop", [0, 0.3, 0], [0.22, 0.4, 0.22])]},
 ]
@@ -48,7 +52,12 @@ for i in range(24):
     row, col, layer = (i % 6) // 3, i % 3, i // 6
     pile.append(mesh("Battery", "Cylinder", "Battery", [0.75 + col * 0.085, 0.04 + layer * 0.085, 0.45 + row * 0.085], [0.07, 0.08, 0.07]))
 objects.append({"name": "Battery Pile", "children": pile})
-objects.append({"name": "Worker", "position": [-0.2, 0, -0.1], "rotation": [0, 20, 0], "children": [
+# The worker walks a round between the houses (F3 shows its path and destination).
+objects.append({"name": "Worker", "position": [-0.2, 0, -0.1], "rotation": [0, 20, 0],
+                "components": [{"type": "CapsuleCollider", "center": [0, 0.225, 0], "radius": 0.11, "height": 0.45},
+                               {"type": "NavAgent", "speed": 0.6, "radius": 0.12},
+                               {"type": "NavPatrol", "rest": 1.0, "points": [[0.35, 0, -2.3], [0.55, 0, 1.0], [-0.2, 0, -0.1]]}],
+                "children": [
     mesh("Body", "Capsule", "Body", [0, 0.225, 0], [0.5, 0.45, 0.5]),
     mesh("Face", "Sphere", "Skin", [0, 0.36, -0.1], [0.09, 0.09, 0.05]),
     mesh("Carried", "Cylinder", "Battery", [0, 0.5, 0], [0.08, 0.1, 0.08])]})

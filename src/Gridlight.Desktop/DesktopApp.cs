@@ -4,6 +4,7 @@ using Gridlight.Engine;
 using Gridlight.Engine.Assets;
 using Gridlight.Engine.Diagnostics;
 using Gridlight.Engine.Hosting;
+using Gridlight.Engine.Input;
 using Gridlight.Engine.Raylib;
 using Gridlight.Engine.Raylib.Audio;
 using Gridlight.Engine.Raylib.Input;
@@ -123,7 +124,9 @@ internal static class DesktopApp
                 graphics.RequestScreenshot(options.Screenshot);
                 shotTaken = true;
             }
-            if (RaylibWindow.ScreenshotKeyPressed)
+            if (stats is not null && frame + 1 == options.Frames)
+                graphics.RecordNextFrame();
+            if (InputState.For(host.Runtime).WasKeyPressed(Key.F12))
                 graphics.RequestScreenshot(Path.Combine(folder.Path, "screenshot-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png"));
             Step(host, window, options);
             stats?.EndFrame();
@@ -135,8 +138,28 @@ internal static class DesktopApp
         }
         host.Shutdown();
         if (stats is not null)
+        {
             ConsoleText.Out(stats.Summary() + ", " + graphics.MeshDrawCalls + " mesh draw calls");
+            ConsoleText.Out(DrawFloor(graphics, window, options.Frames, stats));
+        }
         return 0;
+    }
+
+    // The last frame's Raylib calls replayed as often as the game ran: what drawing alone costs here.
+    private static string DrawFloor(RaylibGraphicsDevice graphics, RaylibWindow window, int? frames, FrameStats game)
+    {
+        if (frames is null || !graphics.HasRecordedFrame)
+            return "Bench floor: needs --frames N (the last frame is replayed N times)";
+        var floor = new FrameStats();
+        for (var i = 0; i < frames && !window.CloseRequested; i++)
+        {
+            window.WaitNextFrame();
+            graphics.ReplayRecordedFrame();
+            floor.EndFrame();
+        }
+        var ratio = floor.Percentile(0.5) > 0 ? game.Percentile(0.5) / floor.Percentile(0.5) : 0;
+        return string.Format(CultureInfo.InvariantCulture, "Bench floor (last frame replayed through Raylib): {0}; game median / floor median = {1:F2}",
+            floor.Summary().Replace("Bench: ", string.Empty, StringComparison.Ordinal), ratio);
     }
 
     private static void Step(GameHost host, RaylibWindow window, DesktopOptions options)

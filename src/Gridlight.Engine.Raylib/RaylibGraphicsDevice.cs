@@ -1,5 +1,7 @@
 using Gridlight.Engine.Diagnostics;
 using Gridlight.Engine.Hosting;
+using Gridlight.Engine.Overlays;
+using Gridlight.Engine.Raylib.Overlays;
 using Gridlight.Engine.Raylib.Rendering;
 using Gridlight.Engine.Raylib.Text;
 using Gridlight.Engine.Raylib.UI;
@@ -16,10 +18,14 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IBlitDevice, IDispos
 {
     private readonly GpuTextures _textures = new();
     private readonly RaylibFont _font;
+    private readonly MaterialShaders _shaders;
     private readonly SceneRenderer _scene;
     private readonly GpuBlitter _blitter;
     private readonly CanvasRenderer _canvases;
+    private readonly OverlayRenderer _overlays;
     private string? _pendingScreenshot;
+    private bool _recordNext;
+    private DrawList? _recorded;
     private int _fontVersion = -1;
 
     /// <summary>Call after the window is open. <paramref name="fontSetting"/> names a font file to use instead of the system one.</summary>
@@ -27,14 +33,19 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IBlitDevice, IDispos
     {
         _textures.Init();
         _font = new RaylibFont(FontLocator.FindPrimary(fontSetting ?? Environment.GetEnvironmentVariable(FontLocator.OverrideVariable)));
-        _scene = new SceneRenderer(_textures, _font);
+        _shaders = new MaterialShaders(_textures, static (path, extension) => EngineRuntime.Current.Resources.FileFor(path, extension));
+        _scene = new SceneRenderer(_textures, _font, _shaders);
         _scene.Init();
         _canvases = new CanvasRenderer(_textures, _font);
-        _blitter = new GpuBlitter(_textures, static (path, extension) => EngineRuntime.Current.Resources.FileFor(path, extension));
+        _overlays = new OverlayRenderer(_font);
+        _blitter = new GpuBlitter(_textures, _shaders);
     }
 
     /// <summary>The text font (glyph metrics for layout).</summary>
     public RaylibFont Font => _font;
+
+    /// <summary>True once a frame asked for with <see cref="RecordNextFrame"/> has been drawn and kept.</summary>
+    public bool HasRecordedFrame => _recorded is not null;
 
     /// <summary>Mesh draw calls of the last frame.</summary>
     public int MeshDrawCalls => _scene.MeshDrawCalls;
@@ -55,15 +66,48 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IBlitDevice, IDispos
             ui.FontMetricsChanged();
         }
         var world = RenderWorld.Of(runtime);
+        if (_recordNext)
+        {
+            _recordNext = false;
+            Gl.Recorder = new DrawList();
+        }
         BeginDrawing();
-        ClearBackground(SceneRenderer.ClearColorOf(world));
+        Gl.Clear(SceneRenderer.ClearColorOf(world));
         _scene.Draw(world, width, height);
-        _canvases.Draw(ui, Camera.Main ?? _scene.FirstCamera, width, height);
+        var camera = Camera.Main ?? _scene.FirstCamera;
+        var debug = DebugOverlays.For(runtime);
+        debug.ReportDrawCalls(_scene.MeshDrawCalls);
+        if (debug.WorldShapes.Shown)
+            _overlays.DrawWorldShapes(debug.WorldShapes, camera, height);
+        _canvases.Draw(ui, camera, width, height);
+        var treeRight = (float)width;
+        if (debug.FrameStats.Shown)
+            treeRight = _overlays.DrawFrameStats(debug.FrameStats, width, height) - 4;
+        if (debug.SceneTree.Shown)
+            _overlays.DrawSceneTree(debug.SceneTree, height, treeRight);
         if (_pendingScreenshot is { } path)
         {
             _pendingScreenshot = null;
             SaveBackBuffer(path);
         }
+        EndDrawing();
+        if (Gl.Recorder is { } recorded)
+        {
+            Gl.Recorder = null;
+            _recorded = recorded;
+        }
+    }
+
+    /// <summary>Keeps the Raylib calls of the next frame drawn, for <see cref="ReplayRecordedFrame"/>.</summary>
+    public void RecordNextFrame() => _recordNext = true;
+
+    /// <summary>Draws the kept frame again straight through Raylib, without the engine: the floor of a frame's cost.</summary>
+    public void ReplayRecordedFrame()
+    {
+        if (_recorded is null)
+            return;
+        BeginDrawing();
+        _recorded.Replay();
         EndDrawing();
     }
 
@@ -72,9 +116,12 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IBlitDevice, IDispos
     public void Blit(EngineTexture source, RenderTexture destination, EngineMaterial? material, int pass) =>
         _blitter.Blit(source, destination, material, pass);
 
+    /// <summary>Copies what the GPU drew into <paramref name="texture"/> back into its <see cref="Texture.Pixels"/>.</summary>
+    public void ReadBack(RenderTexture texture) => _textures.ReadBack(texture);
+
     public void Dispose()
     {
-        _blitter.Dispose();
+        _shaders.Dispose();
         _scene.Dispose();
         _font.Dispose();
         _textures.Dispose();

@@ -24,9 +24,6 @@ public sealed class RaylibWindow : IWindow
 
     public bool InBackground => !IsWindowFocused() || IsWindowMinimized();
 
-    /// <summary>F12 went down this frame (save a screenshot).</summary>
-    public static bool ScreenshotKeyPressed => IsKeyPressed(KeyboardKey.F12);
-
     /// <summary>
     /// Opens the window; none with <paramref name="error"/> set when it cannot be opened. With
     /// <paramref name="fitToScreen"/> the size is scaled down to fit the monitor (<see cref="WindowFit"/>)

@@ -73,6 +73,23 @@ internal sealed unsafe class GpuTextures : IDisposable
         return e.Target;
     }
 
+    /// <summary>Reads the GPU contents of <paramref name="texture"/> into its CPU texels (rows bottom-up, as drawn).</summary>
+    public void ReadBack(RenderTexture texture)
+    {
+        var target = Target(texture);
+        var image = LoadImageFromTexture(target.Texture);
+        try
+        {
+            ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            var texels = new ReadOnlySpan<Color32>(image.Data, texture.Width * texture.Height);
+            texels.CopyTo(texture.Pixels);
+        }
+        finally
+        {
+            UnloadImage(image);
+        }
+    }
+
     public void Dispose()
     {
         foreach (var e in _all)

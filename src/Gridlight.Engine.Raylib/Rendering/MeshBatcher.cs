@@ -1,6 +1,5 @@
 using System.Numerics;
 using Raylib_cs;
-using static Raylib_cs.Raylib;
 
 namespace Gridlight.Engine.Raylib.Rendering;
 
@@ -38,9 +37,9 @@ internal sealed class MeshBatcher
     {
         DrawCalls = 0;
         DrawPass(meshes, shader, transparent: false);
-        Rlgl.DisableDepthMask();
+        Gl.DepthMask(false);
         DrawPass(meshes, shader, transparent: true);
-        Rlgl.EnableDepthMask();
+        Gl.DepthMask(true);
         foreach (var b in _used)
             b.Count = 0;
         _used.Clear();
@@ -53,10 +52,15 @@ internal sealed class MeshBatcher
             if ((b.Color.A < 255) != transparent)
                 continue;
             shader.SetSurface(b.Color, b.Key.Emission, b.Texture);
-            DrawMeshInstanced(meshes[b.Key.Mesh], shader.Material, b.Transforms, b.Count);
+            if (Gl.Recorder is not null)
+                Gl.Record(SurfaceCall(shader, b.Color, b.Key.Emission, b.Texture));
+            Gl.MeshInstanced(meshes[b.Key.Mesh], shader.Material, b.Transforms, b.Count);
             DrawCalls++;
         }
     }
+
+    private static Action SurfaceCall(LitShader shader, Color color, Vector3 emission, Texture2D texture) =>
+        () => shader.SetSurface(color, emission, texture);
 
     private readonly record struct BatchKey(int Mesh, uint Rgba, Vector3 Emission, uint Texture);
 

@@ -4,13 +4,15 @@ using Gridlight.Engine.Rendering;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using EngineColor = Gridlight.Engine.Rendering.Color;
+using EngineMaterial = Gridlight.Engine.Rendering.Material;
 using RlColor = Raylib_cs.Color;
 
 namespace Gridlight.Engine.Raylib.Rendering;
 
 /// <summary>
-/// Draws the render world through each camera: lit meshes (instanced), sprites as cards, then 3D texts
-/// turned to the screen. The world and the camera matrices stay left-handed; only the winding of the
+/// Draws the render world through each camera: lit meshes (instanced), then meshes whose material has a shader of
+/// its own ("Shaders/&lt;shader&gt;.frag", unlit, blended over the world without depth test or depth writes, in
+/// renderer order), sprites as cards, then 3D texts turned to the screen. The world and the camera matrices stay left-handed; only the winding of the
 /// meshes is built for that, so what <see cref="Camera.WorldToScreenPoint"/> says is where things land.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
@@ -18,15 +20,19 @@ internal sealed class SceneRenderer : IDisposable
     private static readonly EngineColor DefaultGrey = new(0.72f, 0.72f, 0.72f);
     private readonly GpuTextures _textures;
     private readonly RaylibFont _font;
+    private readonly MaterialShaders _shaders;
     private readonly MeshBatcher _batcher = new();
     private readonly List<Camera> _cameras = [];
+    private readonly List<MeshRenderer> _overlays = [];
     private Mesh[] _meshes = [];
     private LitShader? _lit;
+    private Raylib_cs.Material _overlayMaterial;
 
-    public SceneRenderer(GpuTextures textures, RaylibFont font)
+    public SceneRenderer(GpuTextures textures, RaylibFont font, MaterialShaders shaders)
     {
         _textures = textures;
         _font = font;
+        _shaders = shaders;
     }
 
     /// <summary>The camera drawn first in the last frame, or none.</summary>
@@ -46,6 +52,7 @@ internal sealed class SceneRenderer : IDisposable
         _meshes[(int)PrimitiveMesh.Capsule] = MeshBuilder.Capsule().Upload();
         _meshes[(int)PrimitiveMesh.Plane] = MeshBuilder.Plane().Upload();
         _meshes[(int)PrimitiveMesh.Quad] = MeshBuilder.Quad().Upload();
+        _overlayMaterial = LoadMaterialDefault();
     }
 
     /// <summary>The colour the frame is cleared to: the first camera's, or a warm sand without cameras.</summary>
@@ -81,6 +88,7 @@ internal sealed class SceneRenderer : IDisposable
         foreach (var m in _meshes)
             UnloadMesh(m);
         _meshes = [];
+        DropOverlayMaterial();
         _lit?.Dispose();
         _lit = null;
     }
@@ -94,9 +102,7 @@ internal sealed class SceneRenderer : IDisposable
         var aspect = height > 0 ? (float)width / height : 1f;
         var view = camera.ViewMatrix;
         var projection = camera.ProjectionMatrix(aspect);
-        BeginMode3D(new Camera3D { Position = Vector3.Zero, Target = Vector3.UnitZ, Up = Vector3.UnitY, FovY = 45, Projection = CameraProjection.Perspective });
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Gl.Begin3D(projection, view);
         SetLight(world);
         for (var i = 0; i < world.MeshRenderers.Count; i++)
         {
@@ -104,14 +110,68 @@ internal sealed class SceneRenderer : IDisposable
             if (!r.IsActiveAndEnabled)
                 continue;
             var material = r.Material;
+            if (material is not null && _shaders.ForMesh(material.Shader) is not null)
+            {
+                _overlays.Add(r);
+                continue;
+            }
             var color = material?.Color ?? DefaultGrey;
             var emission = material?.EmissionColor ?? EngineColor.Black;
             _batcher.Submit((int)r.Mesh, r.Transform.LocalToWorld, ToRl(color), new Vector3(emission.R, emission.G, emission.B), _textures.Get(material?.MainTexture));
         }
         _batcher.Draw(_meshes, _lit!);
+        DrawOverlays();
         DrawSprites(world);
-        EndMode3D();
+        Gl.End3D();
         DrawTextMeshes(camera, world, width, height);
+    }
+
+    private unsafe void DrawOverlays()
+    {
+        if (_overlays.Count == 0)
+            return;
+        Gl.Flush();
+        Gl.DepthTest(false);
+        Gl.DepthMask(false);
+        Gl.Culling(false);
+        foreach (var r in _overlays)
+        {
+            var material = r.Material!;
+            var program = _shaders.ForMesh(material.Shader)!;
+            _overlayMaterial.Shader = program.Shader;
+            _overlayMaterial.Maps[(int)MaterialMapIndex.Diffuse].Color = ToRl(material.Color);
+            _overlayMaterial.Maps[(int)MaterialMapIndex.Diffuse].Texture = _textures.Get(material.MainTexture);
+            var transform = Matrix4x4.Transpose(r.Transform.LocalToWorld);
+            DrawOverlay(program, material, _meshes[(int)r.Mesh], _overlayMaterial, transform);
+            if (Gl.Recorder is not null)
+                Gl.Record(OverlayCall(program, material, _meshes[(int)r.Mesh], _overlayMaterial, transform));
+        }
+        _overlays.Clear();
+        Gl.Culling(true);
+        Gl.DepthMask(true);
+        Gl.DepthTest(true);
+    }
+
+    private void DrawOverlay(MaterialShaders.Program program, EngineMaterial material, Mesh mesh, Raylib_cs.Material drawn, Matrix4x4 transform)
+    {
+        BeginShaderMode(program.Shader);
+        _shaders.Bind(program, material, material.MainTexture);
+        EndShaderMode();
+        DrawMesh(mesh, drawn, transform);
+    }
+
+    private Action OverlayCall(MaterialShaders.Program program, EngineMaterial material, Mesh mesh, Raylib_cs.Material drawn, Matrix4x4 transform) =>
+        () => DrawOverlay(program, material, mesh, drawn, transform);
+
+    private unsafe void DropOverlayMaterial()
+    {
+        if (_overlayMaterial.Maps is null)
+            return;
+        // The shader and the textures belong to others; only the material's own map array is freed.
+        _overlayMaterial.Shader = default;
+        _overlayMaterial.Maps[(int)MaterialMapIndex.Diffuse].Texture = default;
+        UnloadMaterial(_overlayMaterial);
+        _overlayMaterial = default;
     }
 
     private void SetLight(RenderWorld world)
@@ -130,15 +190,21 @@ internal sealed class SceneRenderer : IDisposable
         var c = sun is null ? EngineColor.White : sun.Color * sun.Intensity;
         var a = sun?.AmbientColor ?? new EngineColor(0.4f, 0.4f, 0.45f);
         var ambient = new Vector3(a.R, a.G, a.B);
-        _lit!.SetLight(direction, sun is null ? new Vector3(0.7f) : new Vector3(c.R, c.G, c.B), ambient, ambient * 0.6f);
+        var sunColor = sun is null ? new Vector3(0.7f) : new Vector3(c.R, c.G, c.B);
+        _lit!.SetLight(direction, sunColor, ambient, ambient * 0.6f);
+        if (Gl.Recorder is not null)
+            Gl.Record(LightCall(_lit, direction, sunColor, ambient));
     }
+
+    private static Action LightCall(LitShader lit, Vector3 direction, Vector3 sunColor, Vector3 ambient) =>
+        () => lit.SetLight(direction, sunColor, ambient, ambient * 0.6f);
 
     private void DrawSprites(RenderWorld world)
     {
         if (world.SpriteRenderers.Count == 0)
             return;
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.DisableDepthMask();
+        Gl.Culling(false);
+        Gl.DepthMask(false);
         for (var i = 0; i < world.SpriteRenderers.Count; i++)
         {
             var s = world.SpriteRenderers[i];
@@ -152,26 +218,26 @@ internal sealed class SceneRenderer : IDisposable
             float u0 = sprite.X / tw, u1 = (sprite.X + sprite.Width) / tw;
             float v0 = sprite.Y / th, v1 = (sprite.Y + sprite.Height) / th;
             var tint = ToRl(s.Color);
-            Rlgl.SetTexture(texture.Id);
-            Rlgl.Begin(DrawMode.Quads);
-            Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+            Gl.SetTexture(texture.Id);
+            Gl.Begin(DrawMode.Quads);
+            Gl.Color4ub(tint.R, tint.G, tint.B, tint.A);
             Corner(m, -size.X, -size.Y, u0, v0);
             Corner(m, size.X, -size.Y, u1, v0);
             Corner(m, size.X, size.Y, u1, v1);
             Corner(m, -size.X, size.Y, u0, v1);
-            Rlgl.End();
+            Gl.End();
         }
-        Rlgl.SetTexture(0);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthMask();
-        Rlgl.EnableBackfaceCulling();
+        Gl.SetTexture(0);
+        Gl.Flush();
+        Gl.DepthMask(true);
+        Gl.Culling(true);
     }
 
     private static void Corner(in Matrix4x4 m, float x, float y, float u, float v)
     {
         var p = Vector3.Transform(new Vector3(x, y, 0), m);
-        Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+        Gl.TexCoord2f(u, v);
+        Gl.Vertex3f(p.X, p.Y, p.Z);
     }
 
     private void DrawTextMeshes(Camera camera, RenderWorld world, int width, int height)
@@ -185,9 +251,7 @@ internal sealed class SceneRenderer : IDisposable
             if (screen.Z < camera.NearClip)
                 continue;
             var lineWorld = t.FontSize / 10f * t.CharacterSize * t.Transform.LossyScale.Y;
-            var pixels = lineWorld * PixelsPerUnit(camera, screen.Z, height);
-            if (pixels < 2f)
-                continue;
+            var pixels = MathF.Max(lineWorld * PixelsPerUnit(camera, screen.Z, height), WorldLabels.MinimumTextPixels);
             _font.Require(t.Text);
             TextPainter.DrawBlock(_font, t.Text, new Vector2(screen.X, height - screen.Y), pixels, t.Anchor, ToRl(t.Color));
         }

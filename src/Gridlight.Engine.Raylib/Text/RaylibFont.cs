@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gridlight.Engine.Diagnostics;
+using Gridlight.Engine.Raylib.Rendering;
 using Gridlight.Engine.UI;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -130,7 +131,7 @@ public sealed class RaylibFont : IFontMetrics, IDisposable
                 position.Y + LineMetrics.HalfLeading(size) + (info.OffsetY - pad) * scale,
                 source.Width * scale,
                 source.Height * scale);
-            DrawTexturePro(font.Texture, source, dest, Vector2.Zero, 0f, tint);
+            Gl.Texture(font.Texture, source, dest, tint);
         }
     }
 

@@ -51,15 +51,15 @@ internal sealed class CanvasRenderer
         if (canvases.Count == 0 || width <= 0 || height <= 0)
             return;
         _height = height;
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableBackfaceCulling();
+        Gl.Flush();
+        Gl.Culling(false);
         if (camera is not null)
         {
             var viewToPixels = camera.ViewMatrix * camera.ProjectionMatrix((float)width / height) * NdcToPixels(width, height);
             for (var i = 0; i < canvases.Count; i++)
             {
                 if (canvases[i].RenderMode == CanvasRenderMode.WorldSpace)
-                    DrawCanvas(canvases[i], viewToPixels, world: true);
+                    DrawCanvas(canvases[i], Legible(canvases[i], viewToPixels, width, height), world: true);
             }
         }
         for (var i = 0; i < canvases.Count; i++)
@@ -68,8 +68,67 @@ internal sealed class CanvasRenderer
                 DrawCanvas(canvases[i], default, world: false);
         }
         SetClip(false, default);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
+        Gl.Flush();
+        Gl.Culling(true);
+    }
+
+    /// <summary>
+    /// <paramref name="viewToPixels"/> followed by an enlargement about the canvas's pivot on screen, so
+    /// that its smallest text is not drawn below the readable minimum (see <see cref="WorldLabels"/>);
+    /// what the enlargement would push out of the window is moved back in.
+    /// </summary>
+    private static Matrix4x4 Legible(Canvas canvas, in Matrix4x4 viewToPixels, int width, int height)
+    {
+        var smallest = float.MaxValue;
+        var list = canvas.Drawables;
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i] is UIText { IsActiveAndEnabled: true, FontSize: > 0 } t)
+                smallest = MathF.Min(smallest, t.FontSize);
+        }
+        if (smallest == float.MaxValue)
+            return viewToPixels;
+        var m = canvas.Transform.LocalToWorld * viewToPixels;
+        if (!TryProject(m, Vector2.Zero, out var pivot) || !TryProject(m, Vector2.UnitY, out var up))
+            return viewToPixels;
+        var b = WorldLabels.Enlargement(Vector2.Distance(pivot, up), smallest);
+        if (b == 1f)
+            return viewToPixels;
+        var r = canvas.RectTransform.Rect;
+        Vector2 min = new(float.MaxValue), max = new(float.MinValue);
+        foreach (var corner in (ReadOnlySpan<Vector2>)[r.Min, new Vector2(r.X, r.YMax), r.Max, new Vector2(r.XMax, r.Y)])
+        {
+            if (!TryProject(m, corner, out var p))
+                return viewToPixels;
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+        var shift = new Vector2(
+            Inward(min.X, max.X, pivot.X, b, width),
+            Inward(min.Y, max.Y, pivot.Y, b, height));
+        // In homogeneous pixels, so that it holds under a perspective camera too.
+        return viewToPixels * new Matrix4x4(
+            b, 0, 0, 0,
+            0, b, 0, 0,
+            0, 0, 1, 0,
+            pivot.X * (1 - b) + shift.X, pivot.Y * (1 - b) + shift.Y, 0, 1);
+    }
+
+    /// <summary>How far to move an extent [lo, hi] enlarged by <paramref name="b"/> about <paramref name="pivot"/> to undo what the enlargement pushed past 0 or <paramref name="size"/>.</summary>
+    private static float Inward(float lo, float hi, float pivot, float b, float size)
+    {
+        var bigLo = pivot + (lo - pivot) * b;
+        var bigHi = pivot + (hi - pivot) * b;
+        var pushedLow = MathF.Max(0, -bigLo) - MathF.Max(0, -lo);
+        var pushedHigh = MathF.Max(0, bigHi - size) - MathF.Max(0, hi - size);
+        return pushedLow > 0 ? pushedLow : -MathF.Max(0, pushedHigh);
+    }
+
+    private static bool TryProject(in Matrix4x4 m, Vector2 local, out Vector2 pixels)
+    {
+        var v = Vector4.Transform(new Vector4(local, 0, 1), m);
+        pixels = v.W > 1e-6f ? new Vector2(v.X, v.Y) / v.W : default;
+        return v.W > 1e-6f;
     }
 
     /// <summary>Clip space (after the camera's projection) to window pixels, origin bottom-left.</summary>
@@ -196,9 +255,9 @@ internal sealed class CanvasRenderer
         var half = r.Size * 0.5f;
         var uvCentre = uv.Center;
         var uvHalf = uv.Size * 0.5f;
-        Rlgl.SetTexture(_texture);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Gl.SetTexture(_texture);
+        Gl.Begin(DrawMode.Quads);
+        Gl.Color4ub(color.R, color.G, color.B, color.A);
         // Each triangle is a quad with its last corner doubled: the batch stays in one mode and texture.
         for (var i = 0; i + 1 < n; i++)
         {
@@ -209,7 +268,7 @@ internal sealed class CanvasRenderer
             Vertex(centre.X + b.X * half.X, centre.Y + b.Y * half.Y, uvCentre.X + b.X * uvHalf.X, uvCentre.Y + b.Y * uvHalf.Y);
             Vertex(centre.X + b.X * half.X, centre.Y + b.Y * half.Y, uvCentre.X + b.X * uvHalf.X, uvCentre.Y + b.Y * uvHalf.Y);
         }
-        Rlgl.End();
+        Gl.End();
     }
 
     private void DrawText(UIText text, RlColor shadowColor, bool isShadow)
@@ -248,40 +307,39 @@ internal sealed class CanvasRenderer
     {
         var lean0 = slant * (y0 - slantBase);
         var lean1 = slant * (y1 - slantBase);
-        Rlgl.SetTexture(_texture);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Gl.SetTexture(_texture);
+        Gl.Begin(DrawMode.Quads);
+        Gl.Color4ub(color.R, color.G, color.B, color.A);
         Vertex(x0 + lean1, y1, u0, v1);
         Vertex(x0 + lean0, y0, u0, v0);
         Vertex(x1 + lean0, y0, u1, v0);
         Vertex(x1 + lean1, y1, u1, v1);
-        Rlgl.End();
+        Gl.End();
     }
 
     private void Vertex(float x, float y, float u, float v)
     {
         var p = Vector4.Transform(new Vector4(x + _offset.X, y + _offset.Y, 0f, 1f), _toPixels);
         var w = p.W;
-        Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex2f(p.X / w, _height - p.Y / w);
+        Gl.TexCoord2f(u, v);
+        Gl.Vertex2f(p.X / w, _height - p.Y / w);
     }
 
     private void SetClip(bool on, Rect clip)
     {
         if (on == _clipOn && (!on || clip == _clip))
             return;
-        Rlgl.DrawRenderBatchActive();
+        Gl.Flush();
         _clipOn = on;
         _clip = clip;
         if (!on)
         {
-            Rlgl.DisableScissorTest();
+            Gl.NoScissor();
             return;
         }
         // Scissor boxes are in framebuffer pixels from the bottom-left, like the clip rectangle.
         var x0 = (int)MathF.Floor(clip.X);
         var y0 = (int)MathF.Floor(clip.Y);
-        Rlgl.EnableScissorTest();
-        Rlgl.Scissor(x0, y0, Math.Max(0, (int)MathF.Ceiling(clip.XMax) - x0), Math.Max(0, (int)MathF.Ceiling(clip.YMax) - y0));
+        Gl.Scissor(x0, y0, Math.Max(0, (int)MathF.Ceiling(clip.XMax) - x0), Math.Max(0, (int)MathF.Ceiling(clip.YMax) - y0));
     }
 }

@@ -30,6 +30,7 @@ public class GameHost : IDisposable
         if (Graphics is Rendering.IBlitDevice blit)
             Rendering.Graphics.UseBlitDevice(runtime, blit);
         UI.EventSystem.For(runtime);
+        runtime.AddSystem(FramePhase.Render, Overlays.DebugOverlays.For(runtime));
     }
 
     public EngineRuntime Runtime { get; }

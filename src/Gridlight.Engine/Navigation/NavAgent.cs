@@ -86,6 +86,9 @@ public class NavAgent : Behaviour, IMovingBody
         }
     }
 
+    /// <summary>How many corners of the current path are still ahead.</summary>
+    internal int RemainingCorners => _corners.Count - _corner;
+
     /// <summary>The corners of the current path still ahead, the destination last.</summary>
     public int GetPathCorners(Span<Vector3> target)
     {

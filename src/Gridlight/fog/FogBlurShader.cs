@@ -8,7 +8,8 @@ namespace FogOfWar;
 /// The CPU twin of the blur material's GPU programs (Shaders/FogBlur_0.frag and _1.frag), so a host without a
 /// GPU draws the same fog. Pass 0 softens with a 3×3 Gaussian (1-2-1) sampled bilinearly one source texel apart;
 /// pass 1 moves the shown fog ("_LastTex") towards the newest one by 1 − e^(−dt / "_BlendTime") of the way each
-/// frame, and at least one step of 1/255, so a change glides in the same time at any frame rate.
+/// frame ("_BlendTime" 0 or unset means <see cref="DefaultBlendTime"/>), and at least one step of 1/255, so a change
+/// glides in the same time at any frame rate and always arrives.
 /// </summary>
 public static class FogBlurShader
 {
@@ -47,7 +48,8 @@ public static class FogBlurShader
     private static void Blend(Texture next, RenderTexture destination, Material material)
     {
         var last = material.GetTexture(FOWMap.LastTexProperty);
-        var rate = BlendRate(GameTime.DeltaTime, material.GetFloat(BlendTimeProperty, DefaultBlendTime));
+        var blendTime = material.GetFloat(BlendTimeProperty);
+        var rate = BlendRate(GameTime.DeltaTime, blendTime > 0f ? blendTime : DefaultBlendTime);
         var dst = destination.Pixels;
         var w = destination.Width;
         var h = destination.Height;
@@ -75,34 +77,40 @@ public static class FogBlurShader
         var sh = source.Height;
         var dw = destination.Width;
         var dh = destination.Height;
-        s.Prepare(dw, dh, sh * dw);
+        s.Prepare(dw, dh, sh * dw, sw * sh);
         Weights(sw, dw, s.ColumnIndex, s.ColumnWeight);
         Weights(sh, dh, s.RowIndex, s.RowWeight);
         var src = source.Pixels;
+        var texels = s.Source;
+        for (var i = 0; i < sw * sh; i++)
+            texels[i] = new Vector4(src[i].R, src[i].G, src[i].B, src[i].A);
         var across = s.Across;
+        var ci = s.ColumnIndex;
+        var cw = s.ColumnWeight;
         for (var y = 0; y < sh; y++)
         {
             var row = y * sw;
+            var outRow = y * dw;
             for (var x = 0; x < dw; x++)
             {
-                var sum = Vector4.Zero;
-                for (var k = 0; k < 4; k++)
-                {
-                    var c = src[row + s.ColumnIndex[x * 4 + k]];
-                    sum += new Vector4(c.R, c.G, c.B, c.A) * s.ColumnWeight[x * 4 + k];
-                }
-                across[y * dw + x] = sum;
+                var k = x * 4;
+                across[outRow + x] = texels[row + ci[k]] * cw[k] + texels[row + ci[k + 1]] * cw[k + 1]
+                    + texels[row + ci[k + 2]] * cw[k + 2] + texels[row + ci[k + 3]] * cw[k + 3];
             }
         }
         var dst = destination.Pixels;
+        var ri = s.RowIndex;
+        var rw = s.RowWeight;
         for (var y = 0; y < dh; y++)
         {
+            var k = y * 4;
+            int r0 = ri[k] * dw, r1 = ri[k + 1] * dw, r2 = ri[k + 2] * dw, r3 = ri[k + 3] * dw;
+            float w0 = rw[k], w1 = rw[k + 1], w2 = rw[k + 2], w3 = rw[k + 3];
+            var outRow = y * dw;
             for (var x = 0; x < dw; x++)
             {
-                var sum = Vector4.Zero;
-                for (var k = 0; k < 4; k++)
-                    sum += across[s.RowIndex[y * 4 + k] * dw + x] * s.RowWeight[y * 4 + k];
-                dst[y * dw + x] = new Color32(ToByte(sum.X), ToByte(sum.Y), ToByte(sum.Z), ToByte(sum.W));
+                var sum = across[r0 + x] * w0 + across[r1 + x] * w1 + across[r2 + x] * w2 + across[r3 + x] * w3;
+                dst[outRow + x] = new Color32(ToByte(sum.X), ToByte(sum.Y), ToByte(sum.Z), ToByte(sum.W));
             }
         }
     }
@@ -126,7 +134,7 @@ public static class FogBlurShader
         }
     }
 
-    private static byte ToByte(float v) => (byte)Math.Clamp(MathF.Round(v), 0f, 255f);
+    private static byte ToByte(float v) => (byte)(v <= 0f ? 0f : v >= 255f ? 255f : MathF.Round(v));
 
     private sealed class Scratch
     {
@@ -135,9 +143,11 @@ public static class FogBlurShader
         public int[] RowIndex = [];
         public float[] RowWeight = [];
         public Vector4[] Across = [];
+        public Vector4[] Source = [];
 
-        public void Prepare(int width, int height, int across)
+        public void Prepare(int width, int height, int across, int source)
         {
+            Grow(ref Source, source);
             Grow(ref ColumnIndex, width * 4);
             Grow(ref ColumnWeight, width * 4);
             Grow(ref RowIndex, height * 4);

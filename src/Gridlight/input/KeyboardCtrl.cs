@@ -8,16 +8,26 @@ namespace Gridlight.Input;
 /// <summary>
 /// Walking with W A S D or the arrow keys: sends the joystick's own control messages with a unit direction
 /// (up is away from the camera, as on the joystick), only when the direction changes, so that whichever
-/// input moved last steers. Releasing every key sends <see cref="SendType.CtrlUp"/>.
+/// input moved last steers. Releasing every key sends <see cref="SendType.CtrlUp"/>, unless the joystick
+/// has steered since (then the joystick's own release stops the walk).
 /// </summary>
 public class KeyboardCtrl : Behaviour
 {
     private Vector2 lastDir;
     private bool sending;
+    private bool steering;
 
-    protected override void Start() => Send.RegisterMsg(SendType.CtrlUp, OnCtrlUp);
+    protected override void Start()
+    {
+        Send.RegisterMsg(SendType.CtrlUp, OnCtrlUp);
+        Send.RegisterMsg(SendType.CtrlDrag, OnCtrlDrag);
+    }
 
-    protected override void OnDestroy() => Send.UnregisterMsg(SendType.CtrlUp, OnCtrlUp);
+    protected override void OnDestroy()
+    {
+        Send.UnregisterMsg(SendType.CtrlUp, OnCtrlUp);
+        Send.UnregisterMsg(SendType.CtrlDrag, OnCtrlDrag);
+    }
 
     protected override void Update()
     {
@@ -31,7 +41,8 @@ public class KeyboardCtrl : Behaviour
         sending = true;
         if (dir == Vector2.Zero)
         {
-            Send.SendMsg(SendType.CtrlUp, Vector2.Zero);
+            if (steering)
+                Send.SendMsg(SendType.CtrlUp, Vector2.Zero);
         }
         else
         {
@@ -39,7 +50,15 @@ public class KeyboardCtrl : Behaviour
                 Send.SendMsg(SendType.CtrlDown, dir);
             Send.SendMsg(SendType.CtrlDrag, dir);
         }
+        steering = dir != Vector2.Zero;
         sending = false;
+    }
+
+    // The joystick steered after the keys: it owns the walk until the keys change again.
+    private void OnCtrlDrag(object[] _objs)
+    {
+        if (!sending)
+            steering = false;
     }
 
     // The joystick let go while keys are still held: the keys take over again next frame.

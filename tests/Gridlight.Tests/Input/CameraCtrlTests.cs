@@ -172,7 +172,7 @@ public sealed class CameraCtrlTests
     [Fact]
     public void ARayTriggerPassesOnOnlyTheKindsItLists()
     {
-        using var game = Play.Started();
+        using var game = Play.Started(startBattle: true);
         var ctrl = Camera(game);
         var input = new ScriptedInput();
         game.Host.Input = input;

@@ -43,11 +43,15 @@ public class SettingWindowTests
         Assert.True(shown.imgOff!.SceneObject.ActiveSelf);
     }
 
-    [Fact]
-    public void Tapping_music_twice_turns_it_back_on_at_full_volume_and_a_tap_beside_the_panel_closes_it()
+    [Theory]
+    [InlineData(540, 960, 270f, 60f)]
+    [InlineData(960, 540, 40f, 270f)]
+    public void Tapping_music_twice_turns_it_back_on_at_full_volume_and_a_tap_beside_the_panel_closes_it(int width, int height, float x, float y)
     {
         var prefs = PreferenceStore.InMemory();
         using var game = Play.Started(prefs, startBattle: true);
+        game.Host.Runtime.ScreenWidth = width;
+        game.Host.Runtime.ScreenHeight = height;
         var input = new ScriptedInput();
         game.Host.Input = input;
         Tap(game, input, MainWindow.Instance!.btnSet!.SceneObject);
@@ -60,7 +64,7 @@ public class SettingWindowTests
         Assert.Equal((1, 1f), (prefs.GetInt("OpenMusic"), SoundMgr.Instance.bgSource.Volume));
         Assert.True(music.imgOn!.SceneObject.ActiveSelf);
 
-        input.Tap(new System.Numerics.Vector2(270, 60));
+        input.Tap(new System.Numerics.Vector2(x, y));
         game.Host.RunSeconds(0.5f);
         Assert.Equal(["MainWindow"], WindowMgr.Instance.openList);
         Assert.True(MainWindow.Instance.hasOpen);

@@ -1,0 +1,104 @@
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Gridlight.Engine.Raylib.Rendering;
+
+/// <summary>
+/// The Raylib calls of one frame, recorded as they are made and replayable on their own: the bench draws
+/// the last frame again and again without the engine, which gives the floor the game's frame time is
+/// compared with. Vertex-level calls are plain records; heavier calls (instanced meshes, shader values)
+/// keep a copy of what they need.
+/// </summary>
+internal sealed class DrawList
+{
+    private readonly List<DrawOp> _ops = [];
+
+    public int Count => _ops.Count;
+
+    public void Add(DrawOpKind kind, float a = 0, float b = 0, float c = 0, float d = 0, uint id = 0) =>
+        _ops.Add(new DrawOp(kind, a, b, c, d, id, null));
+
+    public void Add(Action call) => _ops.Add(new DrawOp(DrawOpKind.Call, 0, 0, 0, 0, 0, call));
+
+    /// <summary>Issues the recorded calls again, in order (inside BeginDrawing/EndDrawing).</summary>
+    public void Replay()
+    {
+        for (var i = 0; i < _ops.Count; i++)
+        {
+            var op = _ops[i];
+            switch (op.Kind)
+            {
+                case DrawOpKind.Clear:
+                    ClearBackground(new Color((byte)op.A, (byte)op.B, (byte)op.C, (byte)op.D));
+                    break;
+                case DrawOpKind.SetTexture:
+                    Rlgl.SetTexture(op.Id);
+                    break;
+                case DrawOpKind.Begin:
+                    Rlgl.Begin((DrawMode)op.Id);
+                    break;
+                case DrawOpKind.End:
+                    Rlgl.End();
+                    break;
+                case DrawOpKind.Color:
+                    Rlgl.Color4ub((byte)op.A, (byte)op.B, (byte)op.C, (byte)op.D);
+                    break;
+                case DrawOpKind.TexCoord:
+                    Rlgl.TexCoord2f(op.A, op.B);
+                    break;
+                case DrawOpKind.Vertex2:
+                    Rlgl.Vertex2f(op.A, op.B);
+                    break;
+                case DrawOpKind.Vertex3:
+                    Rlgl.Vertex3f(op.A, op.B, op.C);
+                    break;
+                case DrawOpKind.Flush:
+                    Rlgl.DrawRenderBatchActive();
+                    break;
+                case DrawOpKind.DepthMask:
+                    if (op.Id != 0) Rlgl.EnableDepthMask(); else Rlgl.DisableDepthMask();
+                    break;
+                case DrawOpKind.DepthTest:
+                    if (op.Id != 0) Rlgl.EnableDepthTest(); else Rlgl.DisableDepthTest();
+                    break;
+                case DrawOpKind.Culling:
+                    if (op.Id != 0) Rlgl.EnableBackfaceCulling(); else Rlgl.DisableBackfaceCulling();
+                    break;
+                case DrawOpKind.Scissor:
+                    if (op.Id != 0)
+                    {
+                        Rlgl.EnableScissorTest();
+                        Rlgl.Scissor((int)op.A, (int)op.B, (int)op.C, (int)op.D);
+                    }
+                    else
+                    {
+                        Rlgl.DisableScissorTest();
+                    }
+                    break;
+                case DrawOpKind.Call:
+                    op.Call!();
+                    break;
+            }
+        }
+    }
+}
+
+internal enum DrawOpKind : byte
+{
+    Clear,
+    SetTexture,
+    Begin,
+    End,
+    Color,
+    TexCoord,
+    Vertex2,
+    Vertex3,
+    Flush,
+    DepthMask,
+    DepthTest,
+    Culling,
+    Scissor,
+    Call,
+}
+
+internal readonly record struct DrawOp(DrawOpKind Kind, float A, float B, float C, float D, uint Id, Action? Call);

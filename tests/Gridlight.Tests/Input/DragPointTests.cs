@@ -1,0 +1,92 @@
+using System.Numerics;
+using Gridlight.Engine.Input;
+using Gridlight.Framework;
+using Gridlight.Input;
+using Gridlight.Tests.Model;
+using Gridlight.UI;
+using Gridlight.World;
+
+namespace Gridlight.Tests.Input;
+
+public sealed class DragPointTests : IDisposable
+{
+    private readonly GameHarness _game = Play.Started(startBattle: true);
+    private readonly ScriptedInput _input = new();
+
+    public DragPointTests() => _game.Host.Input = _input;
+
+    public void Dispose() => _game.Dispose();
+
+    private static DragPointUI Line => MainWindow.Instance!.SceneObject.Find("Root/DragPoint")!.GetComponent<DragPointUI>()!;
+
+    [Theory]
+    [InlineData(125f, 960f, true)]
+    [InlineData(540f, 1795f, true)]
+    [InlineData(126f, 960f, false)]
+    [InlineData(955f, 960f, true)]
+    [InlineData(540f, 125f, true)]
+    [InlineData(540f, 960f, false)]
+    public void Check_side_is_true_within_125_pixels_of_an_edge_of_a_1080_by_1920_screen(float x, float y, bool atEdge)
+    {
+        _game.Host.Runtime.ScreenWidth = 1080;
+        _game.Host.Runtime.ScreenHeight = 1920;
+        Assert.Equal(atEdge, DragPointUI.CheckSide(new Vector2(x, y)));
+    }
+
+    [Fact]
+    public void A_right_button_drag_shows_the_line_and_its_release_walks_the_player_to_the_ground_point()
+    {
+        var sent = Play.Record(SendType.DragMove);
+        var target = new Vector2(300, 600);
+        _input.Do(s => Right(s, new Vector2(270, 480), true)).Do(s => s.SetMousePosition(new Vector2(285, 540))).Do(s => s.SetMousePosition(target)).Wait();
+        Step();
+        var line = Line;
+        Assert.True(line.inUse);
+        Assert.True(line.rectPoint!.SceneObject.ActiveSelf && line.rectLine!.SceneObject.ActiveSelf);
+        Assert.Equal(ToolMgr.ScreenToUI(target), line.rectPoint.AnchoredPosition);
+        Assert.True(line.rectLine.SizeDelta.Y > 50);
+        Assert.Empty(sent);
+
+        _input.Do(s => Right(s, target, false)).Wait(120);
+        Step();
+
+        var ground = (Vector3)Assert.Single(sent).Args[0];
+        Assert.Equal(0f, ground.Y, 3);
+        Assert.False(line.rectPoint.SceneObject.ActiveSelf);
+        var p = PlayerMgr.Instance.curPlayer!.Transform.Position;
+        Assert.True(Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(ground.X, ground.Z)) < 0.3f, $"{p} vs {ground}");
+    }
+
+    [Fact]
+    public void A_release_without_a_press_sends_nothing_and_a_second_press_keeps_the_marker()
+    {
+        var sent = Play.Record(SendType.DragMove);
+        var line = Line;
+        line.PointUp(new Vector2(100, 100));
+        Assert.Empty(sent);
+        line.PointDown(new Vector2(100, 100));
+        line.PointDown(new Vector2(120, 100));
+        Assert.True(line.inUse && line.rectPoint!.SceneObject.ActiveSelf);
+        line.PointUp(new Vector2(120, 100));
+        Assert.Single(sent);
+    }
+
+    [Fact]
+    public void A_right_button_press_under_another_window_starts_no_line()
+    {
+        WindowMgr.Instance.OpenWindow<SettingWindow>();
+        _input.Do(s => Right(s, new Vector2(270, 480), true)).Wait(2).Do(s => Right(s, new Vector2(270, 480), false)).Wait();
+        var sent = Play.Record(SendType.DragMove);
+        Step();
+        Assert.False(Line.inUse);
+        Assert.Empty(sent);
+    }
+
+    private static void Right(InputState s, Vector2 at, bool held)
+    {
+        s.SetMousePosition(at);
+        s.SetButton(MouseButton.Right, held);
+    }
+
+    private void Step() => _game.Host.StepUntil(() => _input.Pending == 0, 600);
+}
