@@ -16,15 +16,15 @@ public sealed class ObjectPoolTests
         Assert.Null(pool.PoolTrans.Parent);
 
         var loaded = pool.GODic.Count;
-        var a = pool.Get("Battery", false)!;
-        var b = pool.Get("Battery", false)!;
+        var a = pool.Get("Cash", false)!;
+        var b = pool.Get("Cash", false)!;
 
         Assert.NotSame(a, b);
-        Assert.Equal("Battery(Clone)", a.Name);
-        Assert.Equal("Battery(Clone)", b.Name);
+        Assert.Equal("Cash(Clone)", a.Name);
+        Assert.Equal("Cash(Clone)", b.Name);
         Assert.Same(pool.PoolTrans, a.Transform.Parent);
         Assert.Equal(loaded + 1, pool.GODic.Count);
-        Assert.True(pool.GODic.ContainsKey("Battery"));
+        Assert.True(pool.GODic.ContainsKey("Cash"));
     }
 
     [Theory]
@@ -72,13 +72,13 @@ public sealed class ObjectPoolTests
         using var game = Play.Started();
         var pool = ObjectPool.Instance;
 
-        Assert.Null(pool.Get("Nowhere", "Battery", false));
-        Assert.Contains(game.Errors, e => e.Contains("Prefabs/Nowhere/Battery"));
-        Assert.False(pool.GODic.ContainsKey("Battery"));
+        Assert.Null(pool.Get("Nowhere", "Cash", false));
+        Assert.Contains(game.Errors, e => e.Contains("Prefabs/Nowhere/Cash"));
+        Assert.False(pool.GODic.ContainsKey("Cash"));
 
-        Assert.NotNull(pool.Get("Battery", false));
-        var viaPath = pool.Get("Nowhere", "Battery", false);
-        Assert.Equal("Battery(Clone)", viaPath?.Name);
+        Assert.NotNull(pool.Get("Cash", false));
+        var viaPath = pool.Get("Nowhere", "Cash", false);
+        Assert.Equal("Cash(Clone)", viaPath?.Name);
     }
 
     [Fact]
