@@ -16,7 +16,7 @@ public sealed class FullTownTests
         JsonNode.Parse(File.ReadAllText(Path.Combine(GridlightGame.ResourceRoot, name + ".json")))!.AsArray();
 
     [Fact]
-    public void TheBenchTownIsTheGameSceneWithItsSetUpInFront()
+    public void The_bench_town_is_the_game_scene_with_its_set_up_in_front()
     {
         var game = Scene("Scenes/Game");
         var bench = Scene("Scenes/Bench/FullTown");
@@ -26,7 +26,7 @@ public sealed class FullTownTests
     }
 
     [Fact]
-    public void AFreshFolderGetsTheBusiestTownAndAFullStack()
+    public void A_fresh_folder_gets_the_busiest_town_and_a_full_stack()
     {
         using var game = new GameHarness(scene: "Scenes/Bench/FullTown");
         Assert.True(game.Host.StepUntil(() => PlayerMgr.Instance.curPlayer is { } p && p.productList.Count == 90, 600));
@@ -36,7 +36,7 @@ public sealed class FullTownTests
     }
 
     [Fact]
-    public void AFolderHoldingARealGameIsLeftAlone()
+    public void A_folder_holding_a_real_game_is_left_alone()
     {
         var store = PreferenceStore.InMemory();
         store.SetInt("CurWorldID", 1000);
