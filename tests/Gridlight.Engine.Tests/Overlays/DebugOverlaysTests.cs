@@ -113,7 +113,7 @@ public sealed class DebugOverlaysTests : IDisposable
         Assert.Equal(FrameStatsView.Capacity, stats.Count);
         Assert.All(Enumerable.Range(0, stats.Count), i => Assert.Equal(1000f / 60f, stats.FrameMilliseconds(i), 3));
         Assert.All(Enumerable.Range(0, stats.Count), i => Assert.InRange(stats.AllocatedBytes(i), Allocator.Bytes, Allocator.Bytes + 64));
-        Assert.StartsWith("frame 16.7 ms (mean 16.7, max 16.7)\ndraw calls 0\nmanaged ", stats.Summary);
+        Assert.StartsWith("frame 16.7 ms (mean 16.7, max 16.7)\nmesh draw calls 0\nmanaged ", stats.Summary);
     }
 
     [Fact]

@@ -59,8 +59,8 @@ public sealed class BuildingViewTests
         Assert.Equal(done ? 1 : 0, b.info.Lv.Value);
     }
 
-    // The first site lies on the plaza; the second is reached along its walk.
-    private static System.Numerics.Vector3 Approach(int index) => index == 1 ? new(-1.3f, 0, -1.3f) : new(-0.6f, 0, -2.35f);
+    // The first site lies on the plaza; the second is reached along the first row's walk.
+    private static System.Numerics.Vector3 Approach(int index) => index == 1 ? new(-1.2f, 0, -1.3f) : new(-1.2f, 0, -1.9f);
 
     [Theory]
     [InlineData(0, 0)]
