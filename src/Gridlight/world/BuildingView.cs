@@ -1,4 +1,5 @@
 using System.Numerics;
+using FogOfWar;
 using Gridlight.Engine.Scene;
 using Gridlight.Engine.Tweens;
 using Gridlight.Framework;
@@ -29,6 +30,10 @@ public partial class BuildingView : Behaviour
     [Transient]
     public AreaTriggerProxy? AreaCheck;
 
+    /// <summary>The building's light in the fog: its range is how far the light reaches.</summary>
+    [Transient]
+    public FowViewer? fowViewer;
+
     [Transient]
     public PlayerView? curPlayer;
 
@@ -41,7 +46,7 @@ public partial class BuildingView : Behaviour
     private double totalCost;
     private double perAddCash;
     private TweenHandle tweenerScale;
-    private float lightRange;
+    private float lightRange = -1f;
 
     public int Index => index;
 
@@ -59,6 +64,8 @@ public partial class BuildingView : Behaviour
                 buildUI = new BuildingUI(this, ui);
             LockAreaCheck = InitArea("LockCheckArea");
             AreaCheck = InitArea("CheckArea");
+            if (SceneObject.Find("Light") is { } light)
+                fowViewer = Util.AddMissingComponent<FowViewer>(light);
         }
         if (modelParent is { Transform.ChildCount: > 0 })
             buildModel = Util.AddMissingComponent<BuildingModelProxy>(modelParent.Transform.GetChild(0).SceneObject);
