@@ -289,11 +289,11 @@ def build_ui(model_height, yaw):
     """The slot's overlay, above the model; the site's cost sits lower, near the empty lot."""
     top = model_height + 0.32
     # The canvas leans back with the camera, so a step down it drops cos(pitch) in height.
-    cost_y = -(top - 1.25) / 0.766 / UI_SCALE
+    cost_y = -(top - 0.15) / 0.766 / UI_SCALE
     canvas = ui("Canvas", rect((0, 0), (260, 200)), [{"type": "Canvas", "renderMode": "WorldSpace"}], [
-        ui("BUILD", rect((0, cost_y), (210, 70)), [image("pill", "#2F3447E6"), shadow()], [
-            ui("Coin", rect((-72, 0), (46, 46)), [image("coin", "#FFFFFF", None)]),
-            ui("txtCost", rect((22, 0), (140, 60)), [text("0", 40, "#FFE08A", kind="AnimText")])]),
+        ui("BUILD", rect((0, cost_y), (180, 64)), [image("pill", "#2F3447E6"), shadow()], [
+            ui("Coin", rect((-60, 0), (42, 42)), [image("coin", "#FFFFFF", None)]),
+            ui("txtCost", rect((20, 0), (120, 56)), [text("0", 38, "#FFE08A", kind="AnimText")])]),
         ui("Energy", rect((0, 40), (220, 50)), [image("pill", "#2F3447E0"), shadow()], [
             ui("Icon", rect((-86, 0), (36, 36)), [image("lightning", "#FFD34D", None)]),
             ui("bg", rect((-18, 0), (90, 18)), [image("pill", "#151826")], [
@@ -337,14 +337,16 @@ def slot(index, x, z, model_name, yaw=0):
 # below the station. The player starts on the plaza between the station (north-west) and the first
 # site (south-west); the ground right and ahead of the start stays open. Order: near first, then out.
 ROW_Z = [-2.2, -4.5, -6.8]
-COLS_EAST = [[0.05, 1.3, 2.55], [-0.75, 0.65, 2.05], [-0.75, 0.65, 2.05]]
-COLS_WEST = [[-4.0, -5.35, -6.7], [-4.15, -5.55, -6.95], [-4.15, -5.55, -6.95]]
-# The first building stands west of its pad with its door towards the plaza.
-FIRST = (-1.6, -1.75, -90)
-ORDER = [(0, COLS_EAST[0][0]), (1, COLS_EAST[1][0]), (0, COLS_WEST[0][0]), (1, COLS_WEST[1][0]),
-         (1, COLS_EAST[1][1]), (0, COLS_EAST[0][1]), (0, COLS_WEST[0][1]), (1, COLS_WEST[1][1]),
-         (2, COLS_EAST[2][0]), (2, COLS_WEST[2][0]), (1, COLS_EAST[1][2]), (2, COLS_EAST[2][1]),
-         (2, COLS_WEST[2][1]), (0, COLS_EAST[0][2]), (0, COLS_WEST[0][2])]
+COLS_EAST = [[0.75, 2.1], [-0.75, 0.65, 2.05], [-0.75, 0.65, 2.05]]
+# No lot right west of the station: its overlay would float over the upgrade pad.
+COLS_WEST = [[-5.9, -7.25], [-4.15, -5.55, -6.95], [-4.15, -5.55, -6.95]]
+# The first building stands just east of the start, its pad south of it: the player sees the arrow at
+# once, and the overlays above it never float over the plaza where the player walks most.
+FIRST = (-0.6, -1.3, 0)
+ORDER = [(0, COLS_EAST[0][0]), (1, COLS_EAST[1][0]), (1, COLS_WEST[1][0]), (1, COLS_EAST[1][1]),
+         (0, COLS_EAST[0][1]), (0, COLS_WEST[0][0]), (1, COLS_WEST[1][1]), (2, COLS_EAST[2][0]),
+         (2, COLS_WEST[2][0]), (1, COLS_EAST[1][2]), (2, COLS_EAST[2][1]), (2, COLS_WEST[2][1]),
+         (2, COLS_EAST[2][2]), (0, COLS_WEST[0][1]), (1, COLS_WEST[1][2])]
 MODEL_OF = ["House", "House", "Shop", "Shop", "Cafe", "Cafe", "Office", "Office", "Office",
             "Apartment", "Apartment", "Apartment", "Tower", "Tower", "Tower", "Tower"]
 slots = [slot(1, FIRST[0], FIRST[1], MODEL_OF[0], FIRST[2])]
@@ -417,7 +419,8 @@ def flowers(x, z):
 
 # Parks either side of the avenue, lamps on the walks between the lots, trees along the north edge.
 PARK_E, PARK_W = -1.6, -3.1
-props = [fountain(PARK_W, -3.75), bench(PARK_W, -3.35), bench(PARK_E, -6.05), flowers(-3.1, -0.95)]
+props = [fountain(PARK_W, -3.75), bench(PARK_W, -3.35), bench(PARK_E, -6.05), flowers(-3.1, -0.95),
+         flowers(-4.4, -1.95), bench(-4.2, -1.9)]
 for r, rz in enumerate(ROW_Z):
     for x in COLS_EAST[r][:2] + COLS_WEST[r][:2]:
         props.append(lamp(x + 0.62, rz - 0.2))
@@ -429,7 +432,7 @@ for x, z, s in [(0.05, -0.45, 0.9), (1.3, -0.4, 0.8), (2.6, -0.5, 0.9), (-4.0, -
                 (-6.7, -0.35, 0.8), (-7.45, -3.4, 0.9), (2.85, -3.6, 1.0), (-7.45, -5.7, 1.0), (2.85, -5.9, 0.8),
                 (0.7, 0.25, 0.8), (-0.4, 0.3, 0.9)]:
     props.append(tree(x, z, s))
-for x, z, s in [(1.95, -3.55, 0.75), (-7.4, -1.5, 0.7)]:
+for x, z, s in [(1.95, -3.55, 0.75), (-4.75, -1.55, 0.8), (-4.2, -1.25, 0.7), (-5.0, -0.9, 0.75)]:
     props.append(round_tree(x, z, s))
 
 # Decoration beyond the walkable ground, so the edge of town does not end in bare grass.

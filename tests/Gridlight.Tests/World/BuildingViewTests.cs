@@ -59,8 +59,8 @@ public sealed class BuildingViewTests
         Assert.Equal(done ? 1 : 0, b.info.Lv.Value);
     }
 
-    // The first site lies on the plaza; the second is reached along its walk.
-    private static System.Numerics.Vector3 Approach(int index) => index == 1 ? new(-1.3f, 0, -1.3f) : new(-0.6f, 0, -2.35f);
+    // The first site lies on the plaza; the second is reached along the first row's walk.
+    private static System.Numerics.Vector3 Approach(int index) => index == 1 ? new(-1.2f, 0, -1.3f) : new(-1.2f, 0, -1.9f);
 
     [Theory]
     [InlineData(0, 0)]
@@ -106,6 +106,7 @@ public sealed class BuildingViewTests
         Assert.Equal(0f, town.Building(3).LightRange);
         Assert.Equal(0.2f, town.Building(2).LightRange);
         Assert.Equal(0.2f, town.Building(1).LightRange);
+        Assert.Equal([0.2f, 0.2f, 0f], town.World.buildingList.Take(3).Select(b => b.fowViewer!.viewerRange));
     }
 
     public static TheoryData<string, (int, int, double, int)[], int[]> IdleCases => new()

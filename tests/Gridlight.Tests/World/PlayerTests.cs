@@ -11,6 +11,9 @@ public sealed class PlayerTests
 {
     private static PlayerView Player() => PlayerMgr.Instance.curPlayer!;
 
+    // A stretch of the first street with nothing solid and no open area within a second's walk.
+    private static void ToOpenStreet(PlayerView player) => player.m_agent!.Warp(new Vector3(0.3f, 0, -2.7f));
+
     private static ProductView Battery() => ObjectPool.Instance.Get("Battery", true)!.GetComponent<ProductView>()!;
 
     [Theory]
@@ -24,8 +27,9 @@ public sealed class PlayerTests
         camera.EulerAngles += new Vector3(0, extraYaw, 0);
         var yaw = camera.EulerAngles.Y * MathF.PI / 180f;
         var away = new Vector3(MathF.Sin(yaw), 0, MathF.Cos(yaw));
+        Assert.Equal(PlayerMgr.StartPos, player.Transform.Position);
+        ToOpenStreet(player);
         var start = player.Transform.Position;
-        Assert.Equal(PlayerMgr.StartPos, start);
 
         Send.SendMsg(SendType.CtrlDown, Vector2.Zero);
         Send.SendMsg(SendType.CtrlDrag, new Vector2(0, 1));
@@ -111,6 +115,7 @@ public sealed class PlayerTests
     {
         using var game = Play.Started();
         var player = Player();
+        ToOpenStreet(player);
         var ticks = 0;
         var collects = 0;
         Send.SendMsg(SendType.CtrlDrag, new Vector2(1, 0));

@@ -8,9 +8,8 @@ namespace Gridlight.Tests.World;
 /// <summary>A whole first session, played through the joystick's messages only.</summary>
 public sealed class TownPlayTests
 {
-    // Waypoints on the plaza, clear of the first building's lot and its cash pile.
-    private static readonly Vector3 PlazaSouth = new(-1.3f, 0, -1.3f);
-    private static readonly Vector3 PlazaNorth = new(-1.3f, 0, -0.6f);
+    // On the plaza, west of the first building's pad: the way between the station and the first site.
+    private static readonly Vector3 Plaza = new(-1.2f, 0, -1.3f);
 
     private static Vector3 Flat(Vector3 p) => p with { Y = 0 };
 
@@ -29,7 +28,7 @@ public sealed class TownPlayTests
             // Pay in: 200 a tick, ten ticks, while walking onto the pad and standing there.
             var paid = new List<double>();
             Send.RegisterMsg(SendType.GoldChange, _ => paid.Add(CurrencyMgr.Instance.Cash));
-            town.WalkTo(Flat(b1.Transform.Position));
+            town.WalkTo(Plaza, Flat(b1.Transform.Position));
             Assert.True(town.Until(() => b1.info!.Lv.Value == 1, 3), "the site was not completed");
             Assert.Equal([1800, 1600, 1400, 1200, 1000, 800, 600, 400, 200, 0], paid);
             Assert.Equal(0, CurrencyMgr.Instance.Cash);
@@ -51,15 +50,15 @@ public sealed class TownPlayTests
 
             // Fetch batteries at the station.
             var platform = Flat(town.World.GetCenterPos());
-            town.WalkTo(PlazaSouth, PlazaNorth, platform);
+            town.WalkTo(Plaza, platform);
             Assert.True(town.Until(() => town.Player.productList.Count >= 6, 40), "no batteries picked up");
 
             // Walking across the recharge pad hands nothing over; standing there does.
             var pad = Flat(b1.AreaCheck.Transform.Position);
-            town.WalkTo(PlazaNorth, PlazaSouth, pad);
+            town.WalkTo(Plaza, pad);
             Assert.True(town.Until(() => b1.info!.Energy.Value > 0, 2), "standing on the pad charged nothing");
             Assert.True(b1.IsLightUp);
-            Assert.Equal(0.75f, b1.LightRange);
+            Assert.Equal(0.75f, b1.fowViewer!.viewerRange);
             Assert.True(town.Until(() => b1.info!.IsFullEnergy(0), 3), "the building was not filled");
 
             // Lit, it earns a pile of cash; walking into the pile collects all of it.
@@ -76,7 +75,7 @@ public sealed class TownPlayTests
             Assert.True(town.Until(() => TutorialMgr.Instance.curTutorialType == TutorialType.ToUpgrade, 40), "no battery went in after the light-off hint");
 
             // The upgrade pad ends the tutorial and hides the marker.
-            town.WalkTo(PlazaSouth, PlazaNorth, Flat(town.World.GetCenterPos()), Flat(town.World.dynamoView!.UpgradeArea!.Transform.Position));
+            town.WalkTo(Plaza, Flat(town.World.GetCenterPos()), Flat(town.World.dynamoView!.UpgradeArea!.Transform.Position));
             Assert.True(town.Until(() => (int)TutorialMgr.Instance.curTutorialType == 6, 2), "the pad did not end the tutorial");
             town.Frames(2);
             Assert.False(town.World.tutorial.go.ActiveSelf);
