@@ -338,14 +338,15 @@ def slot(index, x, z, model_name, yaw=0):
 # site (south-west); the ground right and ahead of the start stays open. Order: near first, then out.
 ROW_Z = [-2.2, -4.5, -6.8]
 COLS_EAST = [[0.75, 2.1], [-0.75, 0.65, 2.05], [-0.75, 0.65, 2.05]]
-COLS_WEST = [[-4.0, -5.35, -6.7], [-4.15, -5.55, -6.95], [-4.15, -5.55, -6.95]]
+# No lot right west of the station: its overlay would float over the upgrade pad.
+COLS_WEST = [[-5.9, -7.25], [-4.15, -5.55, -6.95], [-4.15, -5.55, -6.95]]
 # The first building stands just east of the start, its pad south of it: the player sees the arrow at
 # once, and the overlays above it never float over the plaza where the player walks most.
 FIRST = (-0.6, -1.3, 0)
-ORDER = [(0, COLS_EAST[0][0]), (1, COLS_EAST[1][0]), (0, COLS_WEST[0][0]), (1, COLS_WEST[1][0]),
-         (1, COLS_EAST[1][1]), (0, COLS_EAST[0][1]), (0, COLS_WEST[0][1]), (1, COLS_WEST[1][1]),
-         (2, COLS_EAST[2][0]), (2, COLS_WEST[2][0]), (1, COLS_EAST[1][2]), (2, COLS_EAST[2][1]),
-         (2, COLS_WEST[2][1]), (2, COLS_EAST[2][2]), (0, COLS_WEST[0][2])]
+ORDER = [(0, COLS_EAST[0][0]), (1, COLS_EAST[1][0]), (1, COLS_WEST[1][0]), (1, COLS_EAST[1][1]),
+         (0, COLS_EAST[0][1]), (0, COLS_WEST[0][0]), (1, COLS_WEST[1][1]), (2, COLS_EAST[2][0]),
+         (2, COLS_WEST[2][0]), (1, COLS_EAST[1][2]), (2, COLS_EAST[2][1]), (2, COLS_WEST[2][1]),
+         (2, COLS_EAST[2][2]), (0, COLS_WEST[0][1]), (1, COLS_WEST[1][2])]
 MODEL_OF = ["House", "House", "Shop", "Shop", "Cafe", "Cafe", "Office", "Office", "Office",
             "Apartment", "Apartment", "Apartment", "Tower", "Tower", "Tower", "Tower"]
 slots = [slot(1, FIRST[0], FIRST[1], MODEL_OF[0], FIRST[2])]
@@ -418,7 +419,8 @@ def flowers(x, z):
 
 # Parks either side of the avenue, lamps on the walks between the lots, trees along the north edge.
 PARK_E, PARK_W = -1.6, -3.1
-props = [fountain(PARK_W, -3.75), bench(PARK_W, -3.35), bench(PARK_E, -6.05), flowers(-3.1, -0.95)]
+props = [fountain(PARK_W, -3.75), bench(PARK_W, -3.35), bench(PARK_E, -6.05), flowers(-3.1, -0.95),
+         flowers(-4.4, -1.95), bench(-4.2, -1.9)]
 for r, rz in enumerate(ROW_Z):
     for x in COLS_EAST[r][:2] + COLS_WEST[r][:2]:
         props.append(lamp(x + 0.62, rz - 0.2))
@@ -430,7 +432,7 @@ for x, z, s in [(0.05, -0.45, 0.9), (1.3, -0.4, 0.8), (2.6, -0.5, 0.9), (-4.0, -
                 (-6.7, -0.35, 0.8), (-7.45, -3.4, 0.9), (2.85, -3.6, 1.0), (-7.45, -5.7, 1.0), (2.85, -5.9, 0.8),
                 (0.7, 0.25, 0.8), (-0.4, 0.3, 0.9)]:
     props.append(tree(x, z, s))
-for x, z, s in [(1.95, -3.55, 0.75), (-7.4, -1.5, 0.7)]:
+for x, z, s in [(1.95, -3.55, 0.75), (-4.75, -1.55, 0.8), (-4.2, -1.25, 0.7), (-5.0, -0.9, 0.75)]:
     props.append(round_tree(x, z, s))
 
 # Decoration beyond the walkable ground, so the edge of town does not end in bare grass.

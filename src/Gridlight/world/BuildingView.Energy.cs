@@ -82,6 +82,8 @@ public partial class BuildingView
         else
             ModelScaleAnim(() => buildModel?.LightUp(isLightUp));
         lightRange = lightValue;
+        if (fowViewer is not null)
+            fowViewer.viewerRange = lightValue;
     }
 
     private void EnergyChange()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using FogOfWar;
 using Gridlight.Engine.Scene;
 using Gridlight.Engine.Tweens;
 using Gridlight.Framework;
@@ -29,8 +30,15 @@ public partial class BuildingView : Behaviour
     [Transient]
     public AreaTriggerProxy? AreaCheck;
 
+    /// <summary>The building's light in the fog: its range is how far the light reaches.</summary>
+    [Transient]
+    public FowViewer? fowViewer;
+
     [Transient]
     public PlayerView? curPlayer;
+
+    [Transient]
+    public List<AIView> aiList = [];
 
     private int index;
     private SceneObject? modelParent;
@@ -38,7 +46,7 @@ public partial class BuildingView : Behaviour
     private double totalCost;
     private double perAddCash;
     private TweenHandle tweenerScale;
-    private float lightRange;
+    private float lightRange = -1f;
 
     public int Index => index;
 
@@ -56,6 +64,8 @@ public partial class BuildingView : Behaviour
                 buildUI = new BuildingUI(this, ui);
             LockAreaCheck = InitArea("LockCheckArea");
             AreaCheck = InitArea("CheckArea");
+            if (SceneObject.Find("Light") is { } light)
+                fowViewer = Util.AddMissingComponent<FowViewer>(light);
         }
         if (modelParent is { Transform.ChildCount: > 0 })
             buildModel = Util.AddMissingComponent<BuildingModelProxy>(modelParent.Transform.GetChild(0).SceneObject);
@@ -200,6 +210,36 @@ public partial class BuildingView : Behaviour
                 curPlayer = null;
             }
         }
+        else if (other.CompareTag("AI") && other.GetComponent<AIView>() is { } ai && ai.targetBuilding == this)
+        {
+            if (type == AreaTriggerType.In)
+            {
+                ai.AreaCheck(AreaCheckAICallback, 0.1f);
+                return;
+            }
+            CountGain(ai, false);
+            ai.AreaCheck(null, 0.1f);
+            aiList.Remove(ai);
+        }
+    }
+
+    public void AIUse(AIView ai)
+    {
+        if (!aiList.Contains(ai))
+            aiList.Add(ai);
+    }
+
+    private void AreaCheckAICallback(AIView ai)
+    {
+        if (info is null)
+            return;
+        if (info.IsFullEnergy(GetAddCount()))
+        {
+            ai.ClearTarget();
+            return;
+        }
+        if (ai.productList.Count > 0)
+            AddProduct(ai, ai.ReduceProduct());
     }
 
     public void AreaCheckCallback()

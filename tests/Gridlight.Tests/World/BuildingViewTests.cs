@@ -106,6 +106,7 @@ public sealed class BuildingViewTests
         Assert.Equal(0f, town.Building(3).LightRange);
         Assert.Equal(0.2f, town.Building(2).LightRange);
         Assert.Equal(0.2f, town.Building(1).LightRange);
+        Assert.Equal([0.2f, 0.2f, 0f], town.World.buildingList.Take(3).Select(b => b.fowViewer!.viewerRange));
     }
 
     public static TheoryData<string, (int, int, double, int)[], int[]> IdleCases => new()

@@ -58,7 +58,7 @@ public sealed class TownPlayTests
             town.WalkTo(Plaza, pad);
             Assert.True(town.Until(() => b1.info!.Energy.Value > 0, 2), "standing on the pad charged nothing");
             Assert.True(b1.IsLightUp);
-            Assert.Equal(0.75f, b1.LightRange);
+            Assert.Equal(0.75f, b1.fowViewer!.viewerRange);
             Assert.True(town.Until(() => b1.info!.IsFullEnergy(0), 3), "the building was not filled");
 
             // Lit, it earns a pile of cash; walking into the pile collects all of it.
