@@ -37,6 +37,9 @@ public partial class BuildingView : Behaviour
     [Transient]
     public PlayerView? curPlayer;
 
+    [Transient]
+    public List<AIView> aiList = [];
+
     private int index;
     private SceneObject? modelParent;
     private BuildingUI? buildUI;
@@ -207,6 +210,36 @@ public partial class BuildingView : Behaviour
                 curPlayer = null;
             }
         }
+        else if (other.CompareTag("AI") && other.GetComponent<AIView>() is { } ai && ai.targetBuilding == this)
+        {
+            if (type == AreaTriggerType.In)
+            {
+                ai.AreaCheck(AreaCheckAICallback, 0.1f);
+                return;
+            }
+            CountGain(ai, false);
+            ai.AreaCheck(null, 0.1f);
+            aiList.Remove(ai);
+        }
+    }
+
+    public void AIUse(AIView ai)
+    {
+        if (!aiList.Contains(ai))
+            aiList.Add(ai);
+    }
+
+    private void AreaCheckAICallback(AIView ai)
+    {
+        if (info is null)
+            return;
+        if (info.IsFullEnergy(GetAddCount()))
+        {
+            ai.ClearTarget();
+            return;
+        }
+        if (ai.productList.Count > 0)
+            AddProduct(ai, ai.ReduceProduct());
     }
 
     public void AreaCheckCallback()

@@ -30,6 +30,9 @@ public class WorldView : Behaviour
     public SceneObject? AISpawnPoint;
 
     [Transient]
+    public List<AIView> aiList = [];
+
+    [Transient]
     public TutorialProxy? tutorial;
 
     private readonly List<BuildingView> candidates = [];
@@ -70,6 +73,22 @@ public class WorldView : Behaviour
 
     public void RefreshAI()
     {
+        var hire = UpgradeMgr.Instance.GetInfo(UpgradeType.Hire, worldID);
+        var count = (int)(hire?.GetValue(0) ?? 0);
+        for (var i = 0; i < count; i++)
+        {
+            if (i >= aiList.Count)
+            {
+                var go = ObjectPool.Instance.Get("staff", AISpawnPoint?.Transform, false);
+                if (go is null)
+                    return;
+                var ai = Util.AddMissingComponent<AIView>(go);
+                go.Transform.LocalPosition = Vector3.Zero;
+                ai.Init();
+                aiList.Add(ai);
+            }
+            aiList[i].RefreshData();
+        }
     }
 
     public void RefreshTutorial()
@@ -131,6 +150,8 @@ public class WorldView : Behaviour
             if (view.info is not { } info || info.Lv.Value < 1 || info.IsFullEnergy(0))
                 continue;
             candidates.Add(view);
+            if (view.aiList.Count == 0)
+                unattended.Add(view);
         }
         var pool = unattended.Count > 0 ? unattended : candidates;
         return pool.Count == 0 ? null : pool[Random.Shared.Next(pool.Count)];

@@ -120,7 +120,7 @@ public sealed class DebugOverlaysTests : IDisposable
     public void While_off_or_after_being_switched_off_the_overlays_cost_no_allocation()
     {
         BuildBusyScene();
-        _host.RunFrames(120);
+        _host.RunFrames(240);
 
         Assert.Equal(0, AllocatedOver(300));
 
@@ -140,7 +140,7 @@ public sealed class DebugOverlaysTests : IDisposable
     {
         BuildBusyScene();
         Press(Key.F3);
-        _host.RunFrames(120);
+        _host.RunFrames(240);
 
         Assert.Equal(0, AllocatedOver(300));
         Assert.NotEmpty(Overlays.WorldShapes.Lines);
@@ -159,7 +159,9 @@ public sealed class DebugOverlaysTests : IDisposable
         _host.RunFrames(2);
     }
 
-    private static void BuildBusyScene()
+    // Colliders, a trigger area, a body circling through it and an agent on one long, slow walk: no new path is
+    // searched while measuring.
+    private void BuildBusyScene()
     {
         var ground = new SceneObject("Ground");
         ground.AddComponent<NavSurface>().Size = new Vector2(12, 12);
@@ -167,14 +169,28 @@ public sealed class DebugOverlaysTests : IDisposable
         block.Transform.Position = new Vector3(0, 0.5f, 0);
         block.AddComponent<BoxCollider>().Size = new Vector3(1, 1, 2);
         var area = new SceneObject("Area");
+        area.Transform.Position = new Vector3(3, 0, 0);
         var trigger = area.AddComponent<BoxCollider>();
         trigger.Size = new Vector3(2, 0.2f, 2);
         trigger.IsTrigger = true;
+        var mover = new SceneObject("Mover");
+        mover.AddComponent<SphereCollider>().Radius = 0.1f;
+        mover.AddComponent<KinematicBody>();
+        mover.AddComponent<Circler>();
         var walker = new SceneObject("Walker");
-        walker.Transform.Position = new Vector3(-3, 0, 0);
+        walker.Transform.Position = new Vector3(-5, 0, 0);
         walker.AddComponent<CapsuleCollider>().Radius = 0.1f;
-        walker.AddComponent<NavAgent>().Speed = 2f;
-        walker.AddComponent<NavPatrol>().Points = [new Vector3(3, 0, 0), new Vector3(-3, 0, 0)];
+        var agent = walker.AddComponent<NavAgent>();
+        agent.Speed = 0.05f;
+        _host.Step();
+        agent.SetDestination(new Vector3(5, 0, 0));
+    }
+
+    /// <summary>Moves its object round a circle through the trigger area.</summary>
+    private sealed class Circler : Behaviour
+    {
+        protected override void Update() =>
+            Transform.Position = new Vector3(3 + MathF.Cos(GameTime.Time * 2f) * 2f, 0, MathF.Sin(GameTime.Time * 2f) * 2f);
     }
 
     /// <summary>Allocates a known number of bytes every frame.</summary>
