@@ -470,8 +470,8 @@ station = {"name": "Dynamo", "position": [-2.5, 0, -0.25],
                     {"name": "start", "position": [-0.18, 0.08, 0.18]},
                     {"name": "end", "position": [0.185, 0.08, -0.185]},
                     {"name": "txtMax", "position": [0, 0.75, 0],
-                     "components": [{"type": "TextMesh", "text": "MAX", "color": "#FF5A4E", "fontSize": 48,
-                                     "characterSize": 0.12}]}]},
+                     "components": [{"type": "TextMesh", "text": "MAX", "color": "#FF5A4E", "fontSize": 32,
+                                     "characterSize": 0.055}]}]},
                {"name": "CollectArea", "position": [0, 0.15, -0.3],
                 "components": [trigger([0.9, 0.3, 0.9])],
                 "children": [mesh("Mark", "Box", "CollectMark", [0, -0.145, 0], [0.9, 0.005, 0.9])]},
@@ -479,11 +479,11 @@ station = {"name": "Dynamo", "position": [-2.5, 0, -0.25],
                 "components": [trigger([0.5, 0.3, 0.5])],
                 "children": [
                     mesh("Pad", "Cylinder", "UpgradePad", [0, -0.14, 0], [0.5, 0.02, 0.5]),
-                    mesh("Arrow", "Box", "UpgradeIcon", [0, -0.12, 0.04], [0.16, 0.01, 0.12]),
-                    mesh("ArrowHead", "Box", "UpgradeIcon", [0, -0.12, -0.1], [0.17, 0.01, 0.17], [0, 45, 0]),
-                    {"name": "Label", "position": [0, 0.15, 0.35],
-                     "components": [{"type": "TextMesh", "text": "UPGRADE", "color": "#3B5BA9", "fontSize": 40,
-                                     "characterSize": 0.07}]}]}]}
+                    mesh("Shaft", "Cylinder", "UpgradeIcon", [0, -0.05, 0], [0.06, 0.12, 0.06]),
+                    mesh("Head", "Cone", "UpgradeIcon", [0, 0.06, 0], [0.15, 0.1, 0.15]),
+                    {"name": "Label", "position": [0, 0.22, 0],
+                     "components": [{"type": "TextMesh", "text": "UPGRADE", "color": "#3B5BA9", "fontSize": 24,
+                                     "characterSize": 0.045}]}]}]}
 
 world = {"name": "World_1000", "children": [
     ground,

@@ -132,4 +132,33 @@ public sealed class BuildingViewTests
         }
         Assert.Equal(expected, seen);
     }
+
+    [Fact]
+    public void Standing_in_the_pile_collects_every_cycle_and_no_money_or_cash_item_goes_astray()
+    {
+        using var town = Town.Start(Store(100, (1, 1, 0, 5)));
+        var b = town.Building(1);
+        var produced = 0.0;
+        var last = 0.0;
+        b.info!.CurCash.ChangeAction += () =>
+        {
+            if (b.info.CurCash.Value > last)
+                produced += b.info.CurCash.Value - last;
+            last = b.info.CurCash.Value;
+        };
+        town.Seconds(7f);
+        Assert.Equal(2, b.CashList.Count);
+        town.WalkTo(new System.Numerics.Vector3(-1.2f, 0, -1.3f), b.Transform.Position with { Y = 0 }, b.CollectAreaCheck!.Transform.Position with { Y = 0 });
+        town.Seconds(40f);
+
+        Assert.False(b.info.HasEnergy());
+        Assert.True(produced >= 150 * 9, "produced " + produced);
+        Assert.Equal(100 + produced, CurrencyMgr.Instance.Cash + b.info.CurCash.Value, 6);
+        var loose = Gridlight.Framework.ObjectPool.Instance.PoolTrans!.SceneObject.Scene!.RootObjects
+            .SelectMany(Descendants).Count(o => o.Name == "Cash(Clone)" && o.ActiveInHierarchy);
+        Assert.Equal(b.CashList.Count, loose);
+    }
+
+    private static IEnumerable<Gridlight.Engine.Scene.SceneObject> Descendants(Gridlight.Engine.Scene.SceneObject o) =>
+        o.Transform.Children.SelectMany(c => Descendants(c.SceneObject)).Prepend(o);
 }
