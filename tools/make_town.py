@@ -131,7 +131,8 @@ def house():
     wall = building_material("HouseWall", "#F5DDB5")
     roof = building_material("HouseRoof", "#D8644A")
     parts = [mesh("Body", "Box", wall, [0, 0.3, 0], [0.8, 0.6, 0.7]),
-             mesh("Roof", "Cone", roof, [0, 0.8, 0], [1.05, 0.42, 0.95], [0, 45, 0]),
+             # A box turned 45 degrees about x is a gable roof with its ridge along the front.
+             mesh("Roof", "Box", roof, [0, 0.6, 0], [0.96, 0.52, 0.52], [45, 0, 0]),
              mesh("Chimney", "Box", roof, [0.22, 0.85, 0.12], [0.1, 0.26, 0.1]),
              mesh("Door", "Box", DOOR, [0, 0.15, -0.356], [0.17, 0.3, 0.012])]
     parts += windows_on(0.8, 0.7, 1, 2, 0.4, 0, sides=("front",))
@@ -159,7 +160,7 @@ def cafe():
     roof = building_material("CafeRoof", "#8E5A48")
     parasol = building_material("CafeParasol", "#F2E3C2")
     parts = [mesh("Body", "Box", wall, [0, 0.36, 0.05], [0.8, 0.72, 0.64]),
-             mesh("Roof", "Cone", roof, [0, 0.9, 0.05], [0.98, 0.34, 0.84], [0, 45, 0]),
+             mesh("Roof", "Box", roof, [0, 0.72, 0.05], [0.9, 0.47, 0.47], [45, 0, 0]),
              mesh("Awning", "Box", awning, [0, 0.46, -0.36], [0.78, 0.03, 0.2], [-20, 0, 0]),
              mesh("Shopfront", "Box", WINDOW, [-0.16, 0.22, -0.276], [0.34, 0.26, 0.012]),
              mesh("Door", "Box", DOOR, [0.22, 0.16, -0.276], [0.16, 0.32, 0.012]),
@@ -284,19 +285,20 @@ def shadow():
     return {"type": "Shadow", "effectColor": "#1E22333A", "effectDistance": [0, -4]}
 
 
-def build_ui(model_height):
+def build_ui(model_height, yaw):
     """The slot's overlay, above the model; the site's cost sits lower, near the empty lot."""
     top = model_height + 0.32
-    cost_y = -(top - 0.55) / UI_SCALE
+    # The canvas leans back with the camera, so a step down it drops cos(pitch) in height.
+    cost_y = -(top - 0.15) / 0.766 / UI_SCALE
     canvas = ui("Canvas", rect((0, 0), (260, 200)), [{"type": "Canvas", "renderMode": "WorldSpace"}], [
-        ui("BUILD", rect((0, cost_y), (210, 70)), [image("pill", "#2F3447E6"), shadow()], [
-            ui("Coin", rect((-72, 0), (46, 46)), [image("coin", "#FFFFFF", None)]),
-            ui("txtCost", rect((22, 0), (140, 60)), [text("0", 40, "#FFE08A", kind="AnimText")])]),
-        ui("Energy", rect((0, 40), (200, 50)), [image("pill", "#2F3447E0"), shadow()], [
-            ui("Icon", rect((-76, 0), (36, 36)), [image("lightning", "#FFD34D", None)]),
-            ui("bg", rect((-4, 0), (96, 18)), [image("pill", "#151826")], [
+        ui("BUILD", rect((0, cost_y), (180, 64)), [image("pill", "#2F3447E6"), shadow()], [
+            ui("Coin", rect((-60, 0), (42, 42)), [image("coin", "#FFFFFF", None)]),
+            ui("txtCost", rect((20, 0), (120, 56)), [text("0", 38, "#FFE08A", kind="AnimText")])]),
+        ui("Energy", rect((0, 40), (220, 50)), [image("pill", "#2F3447E0"), shadow()], [
+            ui("Icon", rect((-86, 0), (36, 36)), [image("lightning", "#FFD34D", None)]),
+            ui("bg", rect((-18, 0), (90, 18)), [image("pill", "#151826")], [
                 ui("imgFill", fill(), [image("pill", "#FFD34D", "Filled", fillMethod="Horizontal", fillAmount=0)])]),
-            ui("txtEnergy", rect((70, 0), (60, 44)), [text("0/0", 28)]),
+            ui("txtEnergy", rect((66, 0), (76, 44)), [text("0/0", 28)]),
             ui("txtTime", rect((0, -38), (120, 30)), [text("00:00", 22)])]),
         ui("CollectTr", rect((0, -16), (200, 50)), [], [
             ui("Collect", rect((0, 0), (170, 50)), [image("pill", "#FFFFFFEE"), shadow()], [
@@ -305,12 +307,13 @@ def build_ui(model_height):
             ui("progress", rect((0, 0), (130, 20)), [image("pill", "#2F3447D0")], [
                 ui("imgFill", rect((0, 0), (122, 12)), [image("pill", "#7ED39F", "Filled", fillMethod="Horizontal", fillAmount=0)])])]),
     ])
-    return node("BuildUI", (0, top, 0.75), [canvas], rot=CAMERA_ROT, scale=UI_SCALE)
+    # Turned back by the slot's own yaw so that it faces the camera whichever way the slot stands.
+    return node("BuildUI", (0, top, 0.75), [canvas], rot=[CAMERA_ROT[0], CAMERA_ROT[1] - yaw, 0], scale=UI_SCALE)
 
 
 # ---------------------------------------------------------------- a building slot
 
-def slot(index, x, z, model_name):
+def slot(index, x, z, model_name, yaw=0):
     """Slot origin = the pad where the player pays in and recharges; the building stands behind it."""
     h = HEIGHT[model_name]
     site = node("LockCheckArea", (0, 0, 0), comps=[trigger([0.6, 0.3, 0.6], [0, 0.15, 0])], children=[
@@ -324,24 +327,30 @@ def slot(index, x, z, model_name):
     lot = node("Lot", (0, 0, 0.75), comps=[solid([0.9, 0.5, 0.8], [0, 0.25, 0])], children=[
         mesh("Edge", "Box", "TownLotEdge", [0, 0.01, 0], [1.0, 0.02, 0.9]),
         mesh("Floor", "Box", "TownLot", [0, 0.016, 0], [0.92, 0.02, 0.82])])
-    return node("Build (%d)" % index, (x, 0, z),
+    return node("Build (%d)" % index, (x, 0, z), rot=[0, yaw, 0] if yaw else None,
                 comps=[{"type": "BuildingView", "modelTemplateName": model_name}],
-                children=[lot, node("model", (0, 0.02, 0.75)), build_ui(h), site, recharge,
+                children=[lot, node("model", (0, 0.02, 0.75)), build_ui(h, yaw), site, recharge,
                           node("Light", (0, 0.5, 0.75))])
 
 
 # Rows of buildings, each with its street on the camera side; columns either side of the avenue
-# below the station. Order: near the station first, then outwards.
-ROW_Z = [-1.85, -4.35, -6.85]
-COLS_EAST = [-0.45, 0.95, 2.3]
-COLS_WEST = [-3.95, -5.35, -6.75]
-ORDER = [(0, COLS_EAST[0]), (0, COLS_EAST[1]), (1, COLS_EAST[0]), (0, COLS_WEST[0]),
-         (1, COLS_WEST[0]), (1, COLS_EAST[1]), (0, COLS_EAST[2]), (0, COLS_WEST[1]),
-         (1, COLS_WEST[1]), (2, COLS_EAST[0]), (2, COLS_WEST[0]), (1, COLS_EAST[2]),
-         (2, COLS_EAST[1]), (2, COLS_WEST[1])]
-MODEL_OF = ["House", "House", "Shop", "Shop", "Cafe", "Cafe", "Office", "Office",
-            "Apartment", "Apartment", "Apartment", "Tower", "Tower", "Tower"]
-slots = [slot(i + 1, x, ROW_Z[r], MODEL_OF[i]) for i, (r, x) in enumerate(ORDER)]
+# below the station. The player starts on the plaza between the station (north-west) and the first
+# site (south-west); the ground right and ahead of the start stays open. Order: near first, then out.
+ROW_Z = [-2.2, -4.5, -6.8]
+COLS_EAST = [[0.75, 2.1], [-0.75, 0.65, 2.05], [-0.75, 0.65, 2.05]]
+# No lot right west of the station: its overlay would float over the upgrade pad.
+COLS_WEST = [[-5.9, -7.25], [-4.15, -5.55, -6.95], [-4.15, -5.55, -6.95]]
+# The first building stands just east of the start, its pad south of it: the player sees the arrow at
+# once, and the overlays above it never float over the plaza where the player walks most.
+FIRST = (-0.6, -1.3, 0)
+ORDER = [(0, COLS_EAST[0][0]), (1, COLS_EAST[1][0]), (1, COLS_WEST[1][0]), (1, COLS_EAST[1][1]),
+         (0, COLS_EAST[0][1]), (0, COLS_WEST[0][0]), (1, COLS_WEST[1][1]), (2, COLS_EAST[2][0]),
+         (2, COLS_WEST[2][0]), (1, COLS_EAST[1][2]), (2, COLS_EAST[2][1]), (2, COLS_WEST[2][1]),
+         (2, COLS_EAST[2][2]), (0, COLS_WEST[0][1]), (1, COLS_WEST[1][2])]
+MODEL_OF = ["House", "House", "Shop", "Shop", "Cafe", "Cafe", "Office", "Office", "Office",
+            "Apartment", "Apartment", "Apartment", "Tower", "Tower", "Tower", "Tower"]
+slots = [slot(1, FIRST[0], FIRST[1], MODEL_OF[0], FIRST[2])]
+slots += [slot(i + 2, x, ROW_Z[r], MODEL_OF[i + 1]) for i, (r, x) in enumerate(ORDER)]
 
 # ---------------------------------------------------------------- streets, trees, props
 
@@ -362,7 +371,7 @@ for i, rz in enumerate(ROW_Z):
     street.append(plane("Walk", "TownWalk", (X0 + X1) / 2, rz, X1 - X0, 0.62, 0.003))
 street.append(plane("Avenue", "TownRoad", -2.3, (ROW_Z[2] - 0.62 + ROW_Z[0] - 0.62) / 2, STREET_W,
                     ROW_Z[0] - ROW_Z[2] + STREET_W, 0.005))
-street.append(plane("Square", "TownWalk", -2.3, -1.25, 2.3, 1.3, 0.003))
+street.append(plane("Square", "TownWalk", -2.0, -0.9, 3.4, 1.6, 0.0045))
 
 
 def tree(x, z, s=1.0):
@@ -408,20 +417,23 @@ def flowers(x, z):
         mesh("Bloom", "Sphere", "TownFlower", [0.14, 0.06, -0.02], [0.08, 0.06, 0.08])])
 
 
-props = [fountain(-2.3, -3.3), bench(-1.75, -3.3), bench(-2.85, -3.3)]
-# Lamps along the streets' walk side; trees in the gaps beside the avenue and around the edge.
-for rz in ROW_Z:
-    for x in (-7.45, -4.65, -1.6, 1.65, 2.95):
-        props.append(lamp(x, rz - 0.28))
-for x, z, s in [(-1.6, -2.95 - 1.1, 0.9), (-3.0, -4.05, 1.0), (-1.55, -5.25, 0.8), (-3.05, -5.35, 0.9),
-                (-1.55, -6.55, 1.0), (-3.05, -6.6, 0.8), (-7.45, -0.9, 1.0), (-7.4, -3.5, 0.9),
-                (-7.45, -6.0, 1.0), (2.95, -0.8, 0.9), (2.95, -3.3, 1.0), (2.95, -5.8, 0.8),
-                (-4.65, -0.55, 0.8), (0.25, -0.3, 0.9), (1.65, -0.4, 0.8), (-6.05, -0.4, 0.9)]:
+# Parks either side of the avenue, lamps on the walks between the lots, trees along the north edge.
+PARK_E, PARK_W = -1.6, -3.1
+props = [fountain(PARK_W, -3.75), bench(PARK_W, -3.35), bench(PARK_E, -6.05), flowers(-3.1, -0.95),
+         flowers(-4.4, -1.95), bench(-4.2, -1.9)]
+for r, rz in enumerate(ROW_Z):
+    for x in COLS_EAST[r][:2] + COLS_WEST[r][:2]:
+        props.append(lamp(x + 0.62, rz - 0.2))
+    if r > 0:
+        props += [tree(PARK_E, rz + 0.5, 0.9), round_tree(PARK_E, rz + 1.0, 0.75),
+                  round_tree(PARK_W, rz + 0.55, 0.7), flowers(PARK_E, rz + 0.05)]
+props += [tree(PARK_W, -6.05, 0.9), round_tree(PARK_W, -5.7, 0.7)]
+for x, z, s in [(0.05, -0.45, 0.9), (1.3, -0.4, 0.8), (2.6, -0.5, 0.9), (-4.0, -0.3, 0.8), (-5.35, -0.4, 0.9),
+                (-6.7, -0.35, 0.8), (-7.45, -3.4, 0.9), (2.85, -3.6, 1.0), (-7.45, -5.7, 1.0), (2.85, -5.9, 0.8),
+                (0.7, 0.25, 0.8), (-0.4, 0.3, 0.9)]:
     props.append(tree(x, z, s))
-for x, z, s in [(-1.5, -3.75, 0.8), (-3.1, -2.95 - 0.8, 0.7), (-0.7, -0.35, 0.8), (-5.8, -3.2, 0.7),
-                (1.6, -3.15, 0.7), (-4.6, -5.7, 0.75), (0.25, -5.7, 0.8), (-6.1, -6.2, 0.7)]:
+for x, z, s in [(1.95, -3.55, 0.75), (-4.75, -1.55, 0.8), (-4.2, -1.25, 0.7), (-5.0, -0.9, 0.75)]:
     props.append(round_tree(x, z, s))
-props += [flowers(-1.35, -0.3), flowers(-3.3, -0.3), flowers(-2.3, -2.0)]
 
 # Decoration beyond the walkable ground, so the edge of town does not end in bare grass.
 edge = []
@@ -436,11 +448,11 @@ for t in edge:
 
 ground = node("Ground", ((X0 + X1) / 2, 0, (Z0 + Z1) / 2), comps=[
     {"type": "NavSurface", "size": [X1 - X0, Z1 - Z0], "cellSize": 0.1}], children=[
-    mesh("Grass", "Box", "TownGrass", [0, -0.05, 0], [X1 - X0 + 6, 0.1, Z1 - Z0 + 6])])
+    mesh("Grass", "Box", "TownGrass", [0, -0.0485, 0], [X1 - X0 + 6, 0.1, Z1 - Z0 + 6])])
 
 # ---------------------------------------------------------------- the station (from the actors' contract)
 
-station = {"name": "Dynamo", "position": [-2.3, 0, -1.0],
+station = {"name": "Dynamo", "position": [-2.5, 0, -0.25],
            "children": [
                {"name": "Body", "position": [0, 0, 0.45],
                 "components": [{"type": "BoxCollider", "center": [0, 0.25, 0], "size": [0.8, 0.5, 0.55]}],
@@ -458,8 +470,8 @@ station = {"name": "Dynamo", "position": [-2.3, 0, -1.0],
                     {"name": "start", "position": [-0.18, 0.08, 0.18]},
                     {"name": "end", "position": [0.185, 0.08, -0.185]},
                     {"name": "txtMax", "position": [0, 0.75, 0],
-                     "components": [{"type": "TextMesh", "text": "MAX", "color": "#FF5A4E", "fontSize": 48,
-                                     "characterSize": 0.12}]}]},
+                     "components": [{"type": "TextMesh", "text": "MAX", "color": "#FF5A4E", "fontSize": 32,
+                                     "characterSize": 0.055}]}]},
                {"name": "CollectArea", "position": [0, 0.15, -0.3],
                 "components": [trigger([0.9, 0.3, 0.9])],
                 "children": [mesh("Mark", "Box", "CollectMark", [0, -0.145, 0], [0.9, 0.005, 0.9])]},
@@ -467,18 +479,18 @@ station = {"name": "Dynamo", "position": [-2.3, 0, -1.0],
                 "components": [trigger([0.5, 0.3, 0.5])],
                 "children": [
                     mesh("Pad", "Cylinder", "UpgradePad", [0, -0.14, 0], [0.5, 0.02, 0.5]),
-                    mesh("Arrow", "Box", "UpgradeIcon", [0, -0.12, 0.04], [0.16, 0.01, 0.12]),
-                    mesh("ArrowHead", "Box", "UpgradeIcon", [0, -0.12, -0.1], [0.17, 0.01, 0.17], [0, 45, 0]),
-                    {"name": "Label", "position": [0, 0.15, 0.35],
-                     "components": [{"type": "TextMesh", "text": "UPGRADE", "color": "#3B5BA9", "fontSize": 40,
-                                     "characterSize": 0.07}]}]}]}
+                    mesh("Shaft", "Cylinder", "UpgradeIcon", [0, -0.05, 0], [0.06, 0.12, 0.06]),
+                    mesh("Head", "Cone", "UpgradeIcon", [0, 0.06, 0], [0.15, 0.1, 0.15]),
+                    {"name": "Label", "position": [0, 0.22, 0],
+                     "components": [{"type": "TextMesh", "text": "UPGRADE", "color": "#3B5BA9", "fontSize": 24,
+                                     "characterSize": 0.045}]}]}]}
 
 world = {"name": "World_1000", "children": [
     ground,
     node("Streets", children=street),
     station,
     node("Root", children=slots),
-    node("AISpawnPoint", (-3.2, 0, -0.55)),
+    node("AISpawnPoint", (-3.3, 0, 0.05)),
     node("Props", children=props),
     node("Edge", children=edge),
 ]}
@@ -500,13 +512,14 @@ tutorial = {"name": "Tutorial", "children": [
     {"name": "Marker", "children": [
         mesh("Ring", "Cylinder", "TownArrow", [0, 0.01, 0], [0.5, 0.01, 0.5]),
         mesh("Inner", "Cylinder", "TownGrass", [0, 0.014, 0], [0.38, 0.01, 0.38]),
-        mesh("Shaft", "Cylinder", "TownArrow", [0, 0.78, 0], [0.07, 0.26, 0.07]),
-        mesh("Tip", "Cone", "TownArrowTip", [0, 0.56, 0], [0.2, 0.2, 0.2], [180, 0, 0]),
-        node("Canvas", (0, 1.15, 0), rot=CAMERA_ROT, scale=UI_SCALE, comps=[
-            rect((0, 0), (330, 80)), {"type": "Canvas", "renderMode": "WorldSpace"}], children=[
-            ui("Bg", rect((0, 0), (330, 60)), [image("panel", "#2F3447E8"), shadow()], [
-                ui("Text", rect((0, 0), (300, 40)),
-                   [text("", 26, wrap=True), {"type": "ContentSizeFitter", "verticalFit": "PreferredSize"}])])])]}]}
+        node("Arrow", children=[
+            mesh("Shaft", "Cylinder", "TownArrow", [0, 0.62, 0], [0.07, 0.24, 0.07]),
+            mesh("Tip", "Cone", "TownArrowTip", [0, 0.4, 0], [0.2, 0.2, 0.2], [180, 0, 0])]),
+        node("Canvas", (0, 0.98, 0), rot=CAMERA_ROT, scale=UI_SCALE, comps=[
+            rect((0, 0), (260, 80)), {"type": "Canvas", "renderMode": "WorldSpace"}], children=[
+            ui("Bg", rect((-30, 0), (260, 60)), [image("panel", "#2F3447E8"), shadow()], [
+                ui("Text", rect((0, 0), (236, 40)),
+                   [text("", 24, wrap=True), {"type": "ContentSizeFitter", "verticalFit": "PreferredSize"}])])])]}]}
 
 
 def write(rel, data):

@@ -5,7 +5,7 @@ namespace Gridlight.Engine.Tests;
 public sealed class SmoothingTests
 {
     [Fact]
-    public void FollowSettlesOnAMovedTargetWithoutOvershootAndKeepsLagWhileItMoves()
+    public void Follow_settles_on_a_moved_target_without_overshoot_and_keeps_lag_while_it_moves()
     {
         var position = Vector3.Zero;
         var velocity = Vector3.Zero;
@@ -21,7 +21,7 @@ public sealed class SmoothingTests
     }
 
     [Fact]
-    public void ZeroFrameTimeLeavesTheValueAndAHugeFrameLandsOnTheTarget()
+    public void Zero_frame_time_leaves_the_value_and_a_huge_frame_lands_on_the_target()
     {
         var v = 0f;
         Assert.Equal(3f, Smoothing.SmoothDamp(3f, 8f, ref v, 0.25f, 0f));
@@ -35,7 +35,7 @@ public sealed class SmoothingTests
     [InlineData(10f, 350f, -10f, -20f)]
     [InlineData(0f, 180f, 180f, 180f)]
     [InlineData(-170f, 170f, -190f, -20f)]
-    public void AngleStepsTakeTheShortWay(float current, float target, float expectedTarget, float expectedDelta)
+    public void Angle_steps_take_the_short_way(float current, float target, float expectedTarget, float expectedDelta)
     {
         Assert.Equal(expectedDelta, Angles.DeltaAngle(current, target), 3);
         var velocity = 0f;
@@ -53,7 +53,7 @@ public sealed class SmoothingTests
     [InlineData(0f, -1f, 180f)]
     [InlineData(1f, 1f, 45f)]
     [InlineData(0f, 0f, 0f)]
-    public void SignedAngleFromForwardAboutUpIsTheGroundHeading(float x, float z, float expected)
+    public void Signed_angle_from_forward_about_up_is_the_ground_heading(float x, float z, float expected)
     {
         Assert.Equal(expected, Angles.SignedAngle(Vector3.UnitZ, new Vector3(x, 0, z), Vector3.UnitY), 3);
         Assert.Equal(MathF.Abs(expected), Angles.Angle(Vector3.UnitZ, new Vector3(x, 0, z)), 3);

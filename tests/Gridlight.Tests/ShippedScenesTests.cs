@@ -11,6 +11,7 @@ public class ShippedScenesTests
     [InlineData("Scenes/Game")]
     [InlineData("Scenes/Showcase")]
     [InlineData("Scenes/Bench/WorldServices")]
+    [InlineData("Scenes/Bench/FullTown")]
     public void Every_shipped_scene_loads_and_runs_without_errors(string scene)
     {
         using var game = new GameHarness(scene: scene);

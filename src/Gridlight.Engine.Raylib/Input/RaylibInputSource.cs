@@ -31,5 +31,26 @@ public sealed class RaylibInputSource : IInputSource
             if (key != Key.None)
                 state.SetKey(key, IsKeyDown(KeyMap.ToRaylib(key)));
         }
+        // A key pressed and let go between two frames is only in the window's queue of presses: it
+        // goes down and up in this frame, so a quick tap is not lost.
+        for (var pressed = GetKeyPressed(); pressed != 0; pressed = GetKeyPressed())
+        {
+            var key = Tapped(pressed);
+            if (key != Key.None && !state.IsKeyHeld(key))
+            {
+                state.SetKey(key, true);
+                state.SetKey(key, false);
+            }
+        }
+    }
+
+    private static Key Tapped(int raylibKey)
+    {
+        foreach (var key in Keys)
+        {
+            if (key != Key.None && (int)KeyMap.ToRaylib(key) == raylibKey)
+                return key;
+        }
+        return Key.None;
     }
 }

@@ -18,7 +18,7 @@ public sealed class FrameStatsView : DebugView
     /// <summary>Frames recorded, up to <see cref="Capacity"/>.</summary>
     public int Count { get; private set; }
 
-    /// <summary>Draw calls of the last drawn frame, as the backend reports them; 0 without one.</summary>
+    /// <summary>Mesh draw calls of the last drawn frame, as the backend reports them; 0 without one.</summary>
     public int DrawCalls { get; internal set; }
 
     public string Summary { get; private set; } = "";
@@ -55,7 +55,7 @@ public sealed class FrameStatsView : DebugView
         }
         var last = Count - 1;
         Summary = string.Create(CultureInfo.InvariantCulture,
-            $"frame {FrameMilliseconds(last):0.0} ms (mean {sum / Count:0.0}, max {max:0.0})\ndraw calls {DrawCalls}\nmanaged {AllocatedBytes(last)} B this frame, {bytes / Count} B mean");
+            $"frame {FrameMilliseconds(last):0.0} ms (mean {sum / Count:0.0}, max {max:0.0})\nmesh draw calls {DrawCalls}\nmanaged {AllocatedBytes(last)} B this frame, {bytes / Count} B mean");
     }
 
     private int Slot(int index)

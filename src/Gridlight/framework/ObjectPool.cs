@@ -19,6 +19,9 @@ public class ObjectPool : Singleton<ObjectPool>
     // Which name each resource object was handed out under, so that it goes back to the same list.
     private readonly Dictionary<object, string> handedOut = new(ReferenceEqualityComparer.Instance);
 
+    // Clone names by template name, so that taking an item from the pool builds no string.
+    private readonly Dictionary<string, string> cloneNames = [];
+
     public Transform? PoolTrans => poolTrans;
 
     public void Init() => poolTrans = new SceneObject("Pool").Transform;
@@ -94,7 +97,8 @@ public class ObjectPool : Singleton<ObjectPool>
     private SceneObject? GetGO(string? path, object templateName, Transform? parentTrans, bool isResetPos)
     {
         var name = templateName.ToString() ?? string.Empty;
-        var cloneName = name + CloneSuffix;
+        if (!cloneNames.TryGetValue(name, out var cloneName))
+            cloneNames[name] = cloneName = name + CloneSuffix;
         SceneObject? go = null;
         if (poolDic.TryGetValue(cloneName, out var list))
         {

@@ -1,11 +1,13 @@
 using Gridlight.Engine.Input;
 using Gridlight.Engine.Scene;
+using Gridlight.Engine.UI;
 using Gridlight.UI;
 
 namespace Gridlight.Input;
 
 /// <summary>
-/// Feeds the drag line from the right mouse button. Only the main screen takes new gestures; one cut
+/// Feeds the drag line from the right mouse button. A press starts a line only where the pointer is over
+/// the window that holds the line (its touch area), not over another window's panel or mask; a line cut
 /// short by the window closing is dropped without a walk target.
 /// </summary>
 public class DragPointMouse : Behaviour
@@ -28,7 +30,7 @@ public class DragPointMouse : Behaviour
         var pos = Engine.Input.Input.MousePosition;
         if (Engine.Input.Input.GetMouseButtonDown(RightButton))
         {
-            if (IsMainOnTop())
+            if (IsOverOwnWindow(pos))
                 dragPoint.PointDown(pos);
         }
         else if (dragPoint.inUse && Engine.Input.Input.GetMouseButton(RightButton))
@@ -44,9 +46,9 @@ public class DragPointMouse : Behaviour
 
     protected override void OnDisable() => dragPoint?.ShowPoint(false);
 
-    private static bool IsMainOnTop()
+    private bool IsOverOwnWindow(System.Numerics.Vector2 pos)
     {
-        var open = WindowMgr.Instance.openList;
-        return open.Count > 0 && open[^1] == nameof(MainWindow);
+        var hit = EventSystem.Current.RaycastUI(pos);
+        return hit is null || hit.SceneObject.GetComponentInParent<BaseWindow>() == SceneObject.GetComponentInParent<BaseWindow>();
     }
 }

@@ -72,12 +72,14 @@ public class DynamoView : Behaviour
     private readonly Action<ProductView> onOut;
     private readonly Action<ProductView> onLanded;
     private readonly Action collectCheck;
+    private readonly Action<AIView> collectCheckAI;
 
     public DynamoView()
     {
         onOut = FlyToSlot;
         onLanded = Landed;
         collectCheck = CollectCheck;
+        collectCheckAI = CollectCheckAI;
     }
 
     public void Init()
@@ -132,9 +134,18 @@ public class DynamoView : Behaviour
                 collectPlayer = null;
             }
         }
+        else if (go.CompareTag("AI") && go.GetComponent<AIView>() is { } ai)
+        {
+            if (type == AreaTriggerType.In)
+                ai.AreaCheck(collectCheckAI, 0.1f);
+            else if (type == AreaTriggerType.Out)
+                ai.AreaCheck(null, 0.1f);
+        }
     }
 
     public void CollectCheck() => AddProduct(collectPlayer);
+
+    public void CollectCheckAI(AIView ai) => AddProduct(ai);
 
     /// <summary>One battery to the carrier: a flying one first (it never lands), else the newest on the platform.</summary>
     public void AddProduct(BaseMoveProxy? mover)

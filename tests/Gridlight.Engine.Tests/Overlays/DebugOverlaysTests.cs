@@ -49,6 +49,12 @@ public sealed class DebugOverlaysTests : IDisposable
         door.AddComponent<BoxCollider>();
         door.AddComponent<Button>().Enabled = false;
         house.SetActive(false);
+        foreach (var name in new[] { "Post", "Post", "Post", "Gate", "Post" })
+        {
+            var part = new SceneObject(name);
+            part.Transform.SetParent(town.Transform, false);
+            part.AddComponent<BoxCollider>();
+        }
 
         Press(Key.F1);
 
@@ -58,6 +64,9 @@ public sealed class DebugOverlaysTests : IDisposable
         var doorLine = lines.Single(l => l.Text.StartsWith("Door", StringComparison.Ordinal));
         Assert.Equal((2, "Door [off above]  BoxCollider, Button (disabled)", false), (doorLine.Depth, doorLine.Text, doorLine.ActiveInHierarchy));
         Assert.Equal("Door [off above]", doorLine.Text[..doorLine.NameLength]);
+        Assert.Equal(["Post ×3  BoxCollider", "Gate  BoxCollider", "Post  BoxCollider"],
+            lines.Where(l => l.Depth == 1 && l.Text[0] is 'P' or 'G').Select(l => l.Text));
+        Assert.Equal(7, lines.First(l => l.Text.StartsWith("Post", StringComparison.Ordinal)).NameLength);
     }
 
     [Fact]
@@ -113,14 +122,14 @@ public sealed class DebugOverlaysTests : IDisposable
         Assert.Equal(FrameStatsView.Capacity, stats.Count);
         Assert.All(Enumerable.Range(0, stats.Count), i => Assert.Equal(1000f / 60f, stats.FrameMilliseconds(i), 3));
         Assert.All(Enumerable.Range(0, stats.Count), i => Assert.InRange(stats.AllocatedBytes(i), Allocator.Bytes, Allocator.Bytes + 64));
-        Assert.StartsWith("frame 16.7 ms (mean 16.7, max 16.7)\ndraw calls 0\nmanaged ", stats.Summary);
+        Assert.StartsWith("frame 16.7 ms (mean 16.7, max 16.7)\nmesh draw calls 0\nmanaged ", stats.Summary);
     }
 
     [Fact]
     public void While_off_or_after_being_switched_off_the_overlays_cost_no_allocation()
     {
         BuildBusyScene();
-        _host.RunFrames(120);
+        _host.RunFrames(240);
 
         Assert.Equal(0, AllocatedOver(300));
 
@@ -140,7 +149,7 @@ public sealed class DebugOverlaysTests : IDisposable
     {
         BuildBusyScene();
         Press(Key.F3);
-        _host.RunFrames(120);
+        _host.RunFrames(240);
 
         Assert.Equal(0, AllocatedOver(300));
         Assert.NotEmpty(Overlays.WorldShapes.Lines);
@@ -159,7 +168,9 @@ public sealed class DebugOverlaysTests : IDisposable
         _host.RunFrames(2);
     }
 
-    private static void BuildBusyScene()
+    // Colliders, a trigger area, a body circling through it and an agent on one long, slow walk: no new path is
+    // searched while measuring.
+    private void BuildBusyScene()
     {
         var ground = new SceneObject("Ground");
         ground.AddComponent<NavSurface>().Size = new Vector2(12, 12);
@@ -167,14 +178,28 @@ public sealed class DebugOverlaysTests : IDisposable
         block.Transform.Position = new Vector3(0, 0.5f, 0);
         block.AddComponent<BoxCollider>().Size = new Vector3(1, 1, 2);
         var area = new SceneObject("Area");
+        area.Transform.Position = new Vector3(3, 0, 0);
         var trigger = area.AddComponent<BoxCollider>();
         trigger.Size = new Vector3(2, 0.2f, 2);
         trigger.IsTrigger = true;
+        var mover = new SceneObject("Mover");
+        mover.AddComponent<SphereCollider>().Radius = 0.1f;
+        mover.AddComponent<KinematicBody>();
+        mover.AddComponent<Circler>();
         var walker = new SceneObject("Walker");
-        walker.Transform.Position = new Vector3(-3, 0, 0);
+        walker.Transform.Position = new Vector3(-5, 0, 0);
         walker.AddComponent<CapsuleCollider>().Radius = 0.1f;
-        walker.AddComponent<NavAgent>().Speed = 2f;
-        walker.AddComponent<NavPatrol>().Points = [new Vector3(3, 0, 0), new Vector3(-3, 0, 0)];
+        var agent = walker.AddComponent<NavAgent>();
+        agent.Speed = 0.05f;
+        _host.Step();
+        agent.SetDestination(new Vector3(5, 0, 0));
+    }
+
+    /// <summary>Moves its object round a circle through the trigger area.</summary>
+    private sealed class Circler : Behaviour
+    {
+        protected override void Update() =>
+            Transform.Position = new Vector3(3 + MathF.Cos(GameTime.Time * 2f) * 2f, 0, MathF.Sin(GameTime.Time * 2f) * 2f);
     }
 
     /// <summary>Allocates a known number of bytes every frame.</summary>

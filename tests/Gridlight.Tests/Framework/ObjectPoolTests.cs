@@ -8,7 +8,7 @@ namespace Gridlight.Tests.Framework;
 public sealed class ObjectPoolTests
 {
     [Fact]
-    public void StartUpMakesThePoolRootFirstAndTwoGetsGiveTwoClonesOfOneTemplate()
+    public void Start_up_makes_the_pool_root_first_and_two_gets_give_two_clones_of_one_template()
     {
         using var game = Play.Started();
         var pool = ObjectPool.Instance;
@@ -16,21 +16,21 @@ public sealed class ObjectPoolTests
         Assert.Null(pool.PoolTrans.Parent);
 
         var loaded = pool.GODic.Count;
-        var a = pool.Get("Battery", false)!;
-        var b = pool.Get("Battery", false)!;
+        var a = pool.Get("Cash", false)!;
+        var b = pool.Get("Cash", false)!;
 
         Assert.NotSame(a, b);
-        Assert.Equal("Battery(Clone)", a.Name);
-        Assert.Equal("Battery(Clone)", b.Name);
+        Assert.Equal("Cash(Clone)", a.Name);
+        Assert.Equal("Cash(Clone)", b.Name);
         Assert.Same(pool.PoolTrans, a.Transform.Parent);
         Assert.Equal(loaded + 1, pool.GODic.Count);
-        Assert.True(pool.GODic.ContainsKey("Battery"));
+        Assert.True(pool.GODic.ContainsKey("Cash"));
     }
 
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void ARecycledObjectComesBackActiveUnderTheNewParent(bool isResetPos)
+    public void A_recycled_object_comes_back_active_under_the_new_parent(bool isResetPos)
     {
         using var game = Play.Started();
         var pool = ObjectPool.Instance;
@@ -53,7 +53,7 @@ public sealed class ObjectPoolTests
     }
 
     [Fact]
-    public void AnObjectRecycledTwiceIsHandedOutTwice()
+    public void An_object_recycled_twice_is_handed_out_twice()
     {
         using var game = Play.Started();
         var pool = ObjectPool.Instance;
@@ -67,22 +67,22 @@ public sealed class ObjectPoolTests
     }
 
     [Fact]
-    public void APathIsPartOfTheLoadButTheTemplateIsKeptByNameAlone()
+    public void A_path_is_part_of_the_load_but_the_template_is_kept_by_name_alone()
     {
         using var game = Play.Started();
         var pool = ObjectPool.Instance;
 
-        Assert.Null(pool.Get("Nowhere", "Battery", false));
-        Assert.Contains(game.Errors, e => e.Contains("Prefabs/Nowhere/Battery"));
-        Assert.False(pool.GODic.ContainsKey("Battery"));
+        Assert.Null(pool.Get("Nowhere", "Cash", false));
+        Assert.Contains(game.Errors, e => e.Contains("Prefabs/Nowhere/Cash"));
+        Assert.False(pool.GODic.ContainsKey("Cash"));
 
-        Assert.NotNull(pool.Get("Battery", false));
-        var viaPath = pool.Get("Nowhere", "Battery", false);
-        Assert.Equal("Battery(Clone)", viaPath?.Name);
+        Assert.NotNull(pool.Get("Cash", false));
+        var viaPath = pool.Get("Nowhere", "Cash", false);
+        Assert.Equal("Cash(Clone)", viaPath?.Name);
     }
 
     [Fact]
-    public void AParkedObjectThatWasDestroyedIsSkipped()
+    public void A_parked_object_that_was_destroyed_is_skipped()
     {
         using var game = Play.Started();
         var pool = ObjectPool.Instance;

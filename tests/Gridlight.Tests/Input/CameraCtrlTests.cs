@@ -38,7 +38,7 @@ public sealed class CameraCtrlTests
     [InlineData(false, 43f, true, 45f)]
     [InlineData(false, 27f, false, 25f)]
     [InlineData(false, 30f, true, 35f)]
-    public void AZoomStepStaysWithinTheLimits(bool orthographic, float from, bool add, float expected)
+    public void A_zoom_step_stays_within_the_limits(bool orthographic, float from, bool add, float expected)
     {
         using var game = Play.Started();
         var ctrl = Camera(game);
@@ -58,7 +58,7 @@ public sealed class CameraCtrlTests
     [Theory]
     [InlineData(-1f, 3f)]
     [InlineData(1f, 2f)]
-    public void TheWheelZoomsOneStepAFrameAndTowardsTheUserZoomsOut(float notches, float expected)
+    public void The_wheel_zooms_one_step_a_frame_and_towards_the_user_zooms_out(float notches, float expected)
     {
         using var game = Play.Started();
         var ctrl = Camera(game);
@@ -71,7 +71,7 @@ public sealed class CameraCtrlTests
     }
 
     [Fact]
-    public void ThePanPointNeverLeavesItsLimits()
+    public void The_pan_point_never_leaves_its_limits()
     {
         using var game = Play.Started();
         var ctrl = Camera(game);
@@ -88,7 +88,7 @@ public sealed class CameraCtrlTests
     }
 
     [Fact]
-    public void AScreenPointMapsToTheGroundUnderACameraLookingStraightDown()
+    public void A_screen_point_maps_to_the_ground_under_a_camera_looking_straight_down()
     {
         using var game = Play.Started();
         var ctrl = Camera(game);
@@ -104,7 +104,7 @@ public sealed class CameraCtrlTests
     }
 
     [Fact]
-    public void TheCameraStartsAtTheOffsetLagsBehindAMovingTargetAndSettlesWhenItStops()
+    public void The_camera_starts_at_the_offset_lags_behind_a_moving_target_and_settles_when_it_stops()
     {
         using var game = Play.Started();
         var ctrl = Camera(game);
@@ -128,7 +128,7 @@ public sealed class CameraCtrlTests
     }
 
     [Fact]
-    public void AWorldButtonIsPressedAndReleasedButNotClickedWhenTheJoystickDraggedBetween()
+    public void A_world_button_is_pressed_and_released_but_not_clicked_when_the_joystick_dragged_between()
     {
         using var game = Play.Started();
         var ctrl = Camera(game);
@@ -146,7 +146,7 @@ public sealed class CameraCtrlTests
     }
 
     [Fact]
-    public void ATapReleasesThePreviousButtonThenClicksAndOtherTagsGetNothing()
+    public void A_tap_releases_the_previous_button_then_clicks_and_other_tags_get_nothing()
     {
         using var game = Play.Started();
         var ctrl = Camera(game);
@@ -170,7 +170,7 @@ public sealed class CameraCtrlTests
     }
 
     [Fact]
-    public void ARayTriggerPassesOnOnlyTheKindsItLists()
+    public void A_ray_trigger_passes_on_only_the_kinds_it_lists()
     {
         using var game = Play.Started(startBattle: true);
         var ctrl = Camera(game);

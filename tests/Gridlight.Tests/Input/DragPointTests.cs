@@ -44,7 +44,12 @@ public sealed class DragPointTests : IDisposable
         Assert.True(line.inUse);
         Assert.True(line.rectPoint!.SceneObject.ActiveSelf && line.rectLine!.SceneObject.ActiveSelf);
         Assert.Equal(ToolMgr.ScreenToUI(target), line.rectPoint.AnchoredPosition);
-        Assert.True(line.rectLine.SizeDelta.Y > 50);
+        // The bar starts at the player on screen and its far end meets the marker.
+        var player = ToolMgr.WorldPosToUI(PlayerMgr.Instance.curPlayer!.Transform.Position, CameraCtrl.Instance.m_camera!);
+        Assert.Equal(new Vector2(player.X, player.Y), line.rectLine.AnchoredPosition);
+        var angle = line.rectLine.Transform.LocalEulerAngles.Z * MathF.PI / 180f;
+        var end = line.rectLine.AnchoredPosition + line.rectLine.SizeDelta.Y * new Vector2(-MathF.Sin(angle), MathF.Cos(angle));
+        Assert.True(Vector2.Distance(end, line.rectPoint.AnchoredPosition) < 0.5f, $"{end} vs {line.rectPoint.AnchoredPosition}");
         Assert.Empty(sent);
 
         _input.Do(s => Right(s, target, false)).Wait(120);

@@ -14,7 +14,7 @@ public sealed class KeyboardCtrlTests
     }
 
     [Fact]
-    public void KeysSendTheJoysticksMessagesWithAUnitDirectionOnlyWhenItChangesAndOppositeKeysCancel()
+    public void Keys_send_the_joysticks_messages_with_a_unit_direction_only_when_it_changes_and_opposite_keys_cancel()
     {
         using var game = Play.Started();
         var input = new ScriptedInput();
@@ -43,7 +43,7 @@ public sealed class KeyboardCtrlTests
     }
 
     [Fact]
-    public void WhenTheJoystickLetsGoWhileAKeyIsHeldTheKeyWalksOn()
+    public void When_the_joystick_lets_go_while_a_key_is_held_the_key_walks_on()
     {
         using var game = Play.Started();
         var input = new ScriptedInput();

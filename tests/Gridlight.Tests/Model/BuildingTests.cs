@@ -17,6 +17,8 @@ public class BuildingTests
     {
         using var game = Play.Started();
         Play.Upgrade(UpgradeType.EnergyConsumption, level);
+        // The town's buildings exist from start-up; a level change reaches them as in play.
+        Send.SendMsg(SendType.UpgradeLvChange);
         for (var i = 1; i <= 14; i++)
         {
             var expected = i < 5 ? b1To4 : i < 10 ? b5To9 : b10To14;

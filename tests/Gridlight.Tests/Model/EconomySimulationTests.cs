@@ -1,3 +1,4 @@
+using Gridlight.Framework;
 using Gridlight.Model;
 
 namespace Gridlight.Tests.Model;
@@ -71,6 +72,10 @@ public class EconomySimulationTests
         TutorialMgr.Instance.SetTutorialID(6);
         var station = DynamoMgr.Instance.GetInfo(1000)!;
         var b = Play.Building(1);
+        // A few seconds of play first, so that the station's view has flown batteries in and the pool has spares.
+        var spares = Enumerable.Range(0, 4).Select(_ => ObjectPool.Instance.Get("Battery", false)!).ToList();
+        spares.ForEach(o => ObjectPool.Instance.Recycle(o, true));
+        game.Host.RunSeconds(6f);
         b.AddEnergy(5);
         game.Host.Step();
         var frames = (int)(2.8f / Gridlight.Engine.GameTime.DeltaTime);

@@ -28,7 +28,7 @@ public sealed class AreaTriggerTests
     }
 
     [Fact]
-    public void EnterAndLeaveAreReportedWithTheMovingObjectAndListedOnce()
+    public void Enter_and_leave_are_reported_with_the_moving_object_and_listed_once()
     {
         using var game = Play.Started();
         var (area, reports) = Area();
@@ -56,7 +56,7 @@ public sealed class AreaTriggerTests
     }
 
     [Fact]
-    public void ANewHandlerReplacesTheOldAndWithoutOneOnlyTheListChanges()
+    public void A_new_handler_replaces_the_old_and_without_one_only_the_list_changes()
     {
         using var game = Play.Started();
         var (area, reports) = Area();

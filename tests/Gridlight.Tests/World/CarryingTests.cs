@@ -38,7 +38,7 @@ public sealed class CarryingTests
     [InlineData(2, 10, 20, 9, 9)]
     [InlineData(2, 10, 20, 10, 0)]
     [InlineData(2, 10, 20, 19, 9)]
-    public void ItemsFillAColumnThenTheNextOneFromTheGroundUp(int anchors, int maxHeight, int count, int item, int layer)
+    public void Items_fill_a_column_then_the_next_one_from_the_ground_up(int anchors, int maxHeight, int count, int item, int layer)
     {
         using var game = Play.Started();
         var carrier = Carrier(anchors, maxHeight, count);
@@ -61,7 +61,7 @@ public sealed class CarryingTests
     }
 
     [Fact]
-    public void AnItemBeyondTheLastColumnIsRecycledAndNotCarried()
+    public void An_item_beyond_the_last_column_is_recycled_and_not_carried()
     {
         using var game = Play.Started();
         var carrier = Carrier(1, 30, 40);
@@ -77,7 +77,7 @@ public sealed class CarryingTests
     }
 
     [Fact]
-    public void ThreeItemsAddedInOneFrameGetConsecutiveLayersAndTheTopComesOffFirst()
+    public void Three_items_added_in_one_frame_get_consecutive_layers_and_the_top_comes_off_first()
     {
         using var game = Play.Started();
         var carrier = Carrier(1, 30);
@@ -99,7 +99,7 @@ public sealed class CarryingTests
     }
 
     [Fact]
-    public void ANewMovementCancelsTheOldCompletionAndAFollowEndsOnTheMovingTarget()
+    public void A_new_movement_cancels_the_old_completion_and_a_follow_ends_on_the_moving_target()
     {
         using var game = Play.Started();
         var item = Battery();
@@ -125,7 +125,7 @@ public sealed class CarryingTests
     }
 
     [Fact]
-    public void TheTickTimerTicksAtMostOncePerFrameAndRestartsItsPeriodOnANewAction()
+    public void The_tick_timer_ticks_at_most_once_per_frame_and_restarts_its_period_on_a_new_action()
     {
         using var host = new HeadlessHost(GridlightGame.ResourceRoot, PreferenceStore.InMemory(), 0.25f);
         var ticks = 0;
@@ -157,7 +157,7 @@ public sealed class CarryingTests
     [Theory]
     [InlineData(false, 3, 3)]
     [InlineData(true, 3, 1)]
-    public void ACountedTickStopsWhenARunClearsTheActionOrRunsOnceWhenSpeedIsIgnored(bool ignoreSpeed, int count, int expected)
+    public void A_counted_tick_stops_when_a_run_clears_the_action_or_runs_once_when_speed_is_ignored(bool ignoreSpeed, int count, int expected)
     {
         using var host = new HeadlessHost(GridlightGame.ResourceRoot, PreferenceStore.InMemory(), 0.25f);
         var runs = 0;

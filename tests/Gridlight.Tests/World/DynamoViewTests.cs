@@ -36,7 +36,7 @@ public sealed class DynamoViewTests
     [InlineData(0.365f, 0.365f, 5, 5, 100)]
     [InlineData(0.17f, 0.2f, 2, 3, 24)]
     [InlineData(0f, 0f, 1, 1, 4)]
-    public void TheCornersGiveTheSlotGrid(float dx, float dz, int columns, int rows, int capacity)
+    public void The_corners_give_the_slot_grid(float dx, float dz, int columns, int rows, int capacity)
     {
         using var game = Play.Started();
         var view = Station(0, dx, dz);
@@ -52,7 +52,7 @@ public sealed class DynamoViewTests
     [InlineData(8, 0.18f, 0, -0.18f)]
     [InlineData(9, 0, 0.12f, 0)]
     [InlineData(40, 0.09f, 0.48f, -0.09f)]
-    public void StoredBatteriesFillRowsThenRowsTowardsTheFrontThenLayersEvenAboveTheCapacity(int index, float x, float y, float z)
+    public void Stored_batteries_fill_rows_then_rows_towards_the_front_then_layers_even_above_the_capacity(int index, float x, float y, float z)
     {
         using var game = Play.Started();
         var view = Station(41, 0.2f, 0.2f);
@@ -66,7 +66,7 @@ public sealed class DynamoViewTests
     }
 
     [Fact]
-    public void ANewBatteryFliesOntoTheNextSlotAndAFullPlatformShowsNoMore()
+    public void A_new_battery_flies_onto_the_next_slot_and_a_full_platform_shows_no_more()
     {
         using var game = Play.Started();
         var view = Station(34, 0.2f, 0.2f);
@@ -94,7 +94,7 @@ public sealed class DynamoViewTests
     }
 
     [Fact]
-    public void ACarrierGetsTheFlyingBatteryFirstAndItsSlotStaysFree()
+    public void A_carrier_gets_the_flying_battery_first_and_its_slot_stays_free()
     {
         using var game = Play.Started();
         var view = Station(2, 0.2f, 0.2f);
@@ -121,7 +121,7 @@ public sealed class DynamoViewTests
     }
 
     [Fact]
-    public void AFullCarrierOrAnEmptyPlatformHandsNothingOver()
+    public void A_full_carrier_or_an_empty_platform_hands_nothing_over()
     {
         using var game = Play.Started();
         var view = Station(1, 0.2f, 0.2f);
@@ -142,7 +142,7 @@ public sealed class DynamoViewTests
     [InlineData(10, 0.1f)]
     [InlineData(20, 0.05f)]
     [InlineData(60, 0.02f)]
-    public void MoreBatteriesOnThePlatformAreHandedToThePlayerFaster(int stored, float interval)
+    public void More_batteries_on_the_platform_are_handed_to_the_player_faster(int stored, float interval)
     {
         using var game = Play.Started();
         var view = Station(stored);
@@ -158,7 +158,7 @@ public sealed class DynamoViewTests
     }
 
     [Fact]
-    public void ThePlayersFirstPickUpAdvancesTheTutorialAndAWorkersDoesNot()
+    public void The_players_first_pick_up_advances_the_tutorial_and_a_workers_does_not()
     {
         using var game = Play.Started();
         TutorialMgr.Instance.SetTutorialID((int)TutorialType.PickUpEnergy);
@@ -174,7 +174,7 @@ public sealed class DynamoViewTests
     [Theory]
     [InlineData(TutorialType.LightOff, false)]
     [InlineData(TutorialType.ToUpgrade, true)]
-    public void ThePadOpensTheUpgradeWindowOnlyFromTheUpgradeStepOn(TutorialType step, bool opens)
+    public void The_pad_opens_the_upgrade_window_only_from_the_upgrade_step_on(TutorialType step, bool opens)
     {
         using var game = Play.Started();
         TutorialMgr.Instance.SetTutorialID((int)step);

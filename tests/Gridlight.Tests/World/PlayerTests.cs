@@ -11,12 +11,15 @@ public sealed class PlayerTests
 {
     private static PlayerView Player() => PlayerMgr.Instance.curPlayer!;
 
+    // A stretch of the first street with nothing solid and no open area within a second's walk.
+    private static void ToOpenStreet(PlayerView player) => player.m_agent!.Warp(new Vector3(0.3f, 0, -2.7f));
+
     private static ProductView Battery() => ObjectPool.Instance.Get("Battery", true)!.GetComponent<ProductView>()!;
 
     [Theory]
     [InlineData(0f)]
     [InlineData(90f)]
-    public void PushingUpWalksAwayFromTheCameraAndLettingGoStops(float extraYaw)
+    public void Pushing_up_walks_away_from_the_camera_and_letting_go_stops(float extraYaw)
     {
         using var game = Play.Started(startBattle: true);
         var player = Player();
@@ -24,8 +27,9 @@ public sealed class PlayerTests
         camera.EulerAngles += new Vector3(0, extraYaw, 0);
         var yaw = camera.EulerAngles.Y * MathF.PI / 180f;
         var away = new Vector3(MathF.Sin(yaw), 0, MathF.Cos(yaw));
+        Assert.Equal(PlayerMgr.StartPos, player.Transform.Position);
+        ToOpenStreet(player);
         var start = player.Transform.Position;
-        Assert.Equal(PlayerMgr.StartPos, start);
 
         Send.SendMsg(SendType.CtrlDown, Vector2.Zero);
         Send.SendMsg(SendType.CtrlDrag, new Vector2(0, 1));
@@ -49,7 +53,7 @@ public sealed class PlayerTests
     [InlineData(0, 10)]
     [InlineData(3, 22)]
     [InlineData(20, 90)]
-    public void StrengthGivesTheCapacityAndALevelChangeReachesTheCharacter(int level, int capacity)
+    public void Strength_gives_the_capacity_and_a_level_change_reaches_the_character(int level, int capacity)
     {
         using var game = Play.Started();
         Assert.Equal(10, Player().capacity);
@@ -59,7 +63,7 @@ public sealed class PlayerTests
     }
 
     [Fact]
-    public void AFullStackFitsTheTemplatesColumnsAndTheSignShowsThenShrinksAway()
+    public void A_full_stack_fits_the_templates_columns_and_the_sign_shows_then_shrinks_away()
     {
         using var game = Play.Started();
         Play.Upgrade(UpgradeType.Strength, 20);
@@ -88,7 +92,7 @@ public sealed class PlayerTests
     }
 
     [Fact]
-    public void TakingTheLastBatteryOffClearsCarryAndKeepsTheIdleFlag()
+    public void Taking_the_last_battery_off_clears_carry_and_keeps_the_idle_flag()
     {
         using var game = Play.Started();
         var player = Player();
@@ -107,10 +111,11 @@ public sealed class PlayerTests
     }
 
     [Fact]
-    public void AHandOverTimerLimitedToStandingWaitsUntilTheJoystickLetsGo()
+    public void A_hand_over_timer_limited_to_standing_waits_until_the_joystick_lets_go()
     {
         using var game = Play.Started();
         var player = Player();
+        ToOpenStreet(player);
         var ticks = 0;
         var collects = 0;
         Send.SendMsg(SendType.CtrlDrag, new Vector2(1, 0));
@@ -128,7 +133,7 @@ public sealed class PlayerTests
     }
 
     [Fact]
-    public void TwoCollectionsWithinASecondRunOnTwoRunnersThatAreReusedLater()
+    public void Two_collections_within_a_second_run_on_two_runners_that_are_reused_later()
     {
         using var game = Play.Started();
         var player = Player();

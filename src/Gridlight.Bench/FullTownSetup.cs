@@ -1,0 +1,67 @@
+using System.Collections;
+using System.Globalization;
+using Gridlight.Engine.Diagnostics;
+using Gridlight.Engine.Scene;
+using Gridlight.Engine.Storage;
+using Gridlight.Framework;
+using Gridlight.World;
+
+namespace Gridlight.Bench;
+
+/// <summary>
+/// Makes the town of "Scenes/Bench/FullTown" as busy as it gets before the game loads its save: every slot
+/// built and half charged (so the ten workers keep carrying), full cash piles, a full station, the strongest
+/// player with a full stack. It writes the save, so it refuses a data folder that holds a real game.
+/// </summary>
+public sealed class FullTownSetup : Behaviour
+{
+    private const string Marker = "BenchFullTown";
+    private const string WorldKey = "CurWorldID";
+
+    public int Slots { get; set; } = 24;
+
+    public double PileCash { get; set; } = 1e6;
+
+    protected override void Awake()
+    {
+        if (Preferences.HasKey(WorldKey) && !Preferences.HasKey(Marker))
+        {
+            Log.Error("Bench/FullTown writes the save: run it with an empty --data-dir; this one holds a game, left untouched.");
+            Enabled = false;
+            return;
+        }
+        Preferences.SetInt(Marker, 1);
+        Preferences.SetInt(WorldKey, 1000);
+        Preferences.SetInt("World_1000_Unlock", 1);
+        Preferences.SetInt("TutorialID", 6);
+        Preferences.SetString("Cash", "1000000000");
+        Preferences.SetInt("1000_Energy", 100);
+        Preferences.SetInt("1000_Upgrade_1_Lv", 30);
+        Preferences.SetInt("1000_Upgrade_3_Lv", 20);
+        Preferences.SetInt("1000_Upgrade_4_Lv", 10);
+        for (var i = 1; i <= Slots; i++)
+        {
+            var need = 2 * i + 3;
+            var consume = (int)(i / 5f) * 5 + 30;
+            var energy = need / 2 + 1;
+            Preferences.SetInt(Key(i, "Lv"), 1);
+            Preferences.SetInt(Key(i, "Energy"), energy);
+            Preferences.SetFloat(Key(i, "RemainingTime"), (float)energy / need * consume);
+            Preferences.SetString(Key(i, "CurCash"), PileCash.ToString("R", CultureInfo.InvariantCulture));
+        }
+    }
+
+    protected override void Start() => StartRoutine(FillStack());
+
+    private static string Key(int index, string what) => string.Format(CultureInfo.InvariantCulture, "1000_Building_{0}_{1}", index, what);
+
+    // The player is made once start-up is complete; then its stack is filled to its strength.
+    private static IEnumerator FillStack()
+    {
+        while (PlayerMgr.Instance.curPlayer is null)
+            yield return null;
+        var player = PlayerMgr.Instance.curPlayer;
+        while (player.productList.Count < player.capacity && ObjectPool.Instance.Get("Battery", true) is { } go)
+            player.AddProduct(Util.AddMissingComponent<ProductView>(go));
+    }
+}

@@ -1,0 +1,173 @@
+using Gridlight.Engine.Scene;
+using Gridlight.Engine.Tweens;
+using Gridlight.Engine.UI;
+using Gridlight.Framework;
+using Gridlight.Input;
+using Gridlight.Model;
+
+namespace Gridlight.World;
+
+/// <summary>
+/// The floating panels over a building slot: the open site's remaining cost, the built building's
+/// energy, and its waiting cash or, while there is none, the production progress.
+/// </summary>
+public class BuildingUI
+{
+    public SceneObject go;
+
+    private readonly BuildingView buildView;
+    private readonly SceneObject? buildTr;
+    private readonly AnimText? txtBuildCost;
+    private readonly SceneObject? energyTr;
+    private readonly Image? imgEnergyFill;
+    private readonly Text? txtEnergy;
+    private readonly Text? txtTime;
+    private readonly SceneObject? collectTr;
+    private readonly SceneObject? btnCollect;
+    private readonly Text? txtCash;
+    private readonly SceneObject? progressTr;
+    private readonly Image? imgFill;
+    private readonly Dictionary<SceneObject, TweenHandle> tweenerDic = [];
+
+    // What the texts show now, so that a refresh with nothing new builds no string.
+    private double shownCash = double.NaN;
+    private int shownEnergy = -1;
+    private int shownNeed = -1;
+
+    public BuildingUI(BuildingView view, SceneObject root)
+    {
+        buildView = view;
+        go = root;
+        buildTr = root.Find("Canvas/BUILD");
+        txtBuildCost = Util.GetChildControl<AnimText>(root, "Canvas/BUILD/txtCost");
+        energyTr = root.Find("Canvas/Energy");
+        imgEnergyFill = Util.GetChildControl<Image>(root, "Canvas/Energy/bg/imgFill");
+        txtEnergy = Util.GetChildControl<Text>(root, "Canvas/Energy/txtEnergy");
+        txtTime = Util.GetChildControl<Text>(root, "Canvas/Energy/txtTime");
+        collectTr = root.Find("Canvas/CollectTr");
+        btnCollect = root.Find("Canvas/CollectTr/Collect");
+        txtCash = Util.GetChildControl<Text>(root, "Canvas/CollectTr/Collect/Text");
+        progressTr = root.Find("Canvas/CollectTr/progress");
+        imgFill = Util.GetChildControl<Image>(root, "Canvas/CollectTr/progress/imgFill");
+        Util.SetActiveExtend(buildTr, false);
+        Util.SetActiveExtend(energyTr, false);
+        Util.SetActiveExtend(txtTime?.SceneObject, false);
+        Util.SetActiveExtend(collectTr, false);
+        Util.SetActiveExtend(btnCollect, false);
+        Util.SetActiveExtend(progressTr, false);
+        var camera = CameraCtrl.Instance.m_camera;
+        if (camera is not null && progressTr is not null)
+            progressTr.Transform.Forward = camera.Transform.Forward;
+    }
+
+    private BuildingInfo? Info => buildView.info;
+
+    public void OnUpdate()
+    {
+        var info = Info;
+        if (info is null)
+            return;
+        if (progressTr is { ActiveSelf: true } && imgFill is not null)
+            imgFill.FillAmount = info.productTime == 0 ? 0f : info.curProductTime / info.productTime;
+        if (info.HasEnergy() && imgEnergyFill is not null)
+            imgEnergyFill.FillAmount = info.GetRemainingTimeProgress();
+    }
+
+    public void Refresh()
+    {
+        var info = Info;
+        if (info is null)
+            return;
+        var open = info.IsPreBuildingUnlock();
+        var locked = info.Lv.Value <= 0;
+        Util.SetActiveExtend(buildTr, open && locked);
+        if (energyTr is not null && energyTr.ActiveSelf != !locked)
+        {
+            energyTr.SetActive(!locked);
+            RefreshEnergy();
+        }
+        if (!locked)
+        {
+            var show = info.Energy.Value > 0 || info.CurCash.Value > 0;
+            if (collectTr is not null && collectTr.ActiveSelf != show)
+            {
+                collectTr.SetActive(show);
+                RefreshCollect();
+            }
+        }
+        RefreshCash(false);
+    }
+
+    public void RefreshEnergy()
+    {
+        var info = Info;
+        if (info is null)
+            return;
+        if (txtEnergy is not null && (shownEnergy != info.Energy.Value || shownNeed != info.needEnergy))
+        {
+            shownEnergy = info.Energy.Value;
+            shownNeed = info.needEnergy;
+            txtEnergy.Value = AcNumMgr.ACNum(shownEnergy, false, 3) + "/" + AcNumMgr.ACNum(shownNeed, false, 3);
+        }
+        if (imgEnergyFill is not null)
+            imgEnergyFill.FillAmount = info.needEnergy == 0 ? 0f : (float)info.Energy.Value / info.needEnergy;
+    }
+
+    public void RefreshCollect()
+    {
+        var info = Info;
+        if (info is null)
+            return;
+        var v = info.CurCash.Value;
+        Util.SetActiveExtend(btnCollect, v > 0);
+        if (txtCash is not null && !v.Equals(shownCash))
+        {
+            shownCash = v;
+            txtCash.Value = "$" + AcNumMgr.ACNum(v, false, 3);
+        }
+        if (progressTr is not null && progressTr.ActiveSelf == v > 0)
+        {
+            progressTr.SetActive(!(v > 0));
+            if (imgFill is not null)
+                imgFill.FillAmount = info.GetProductProgress();
+        }
+    }
+
+    public void RefreshCash(bool anim)
+    {
+        var info = Info;
+        if (info is null)
+            return;
+        if (buildTr is not { ActiveSelf: true })
+        {
+            RefreshCollect();
+            return;
+        }
+        var remaining = info.Lv.Value <= 0 ? info.GetCost() - info.CurCash.Value : 0;
+        txtBuildCost?.SetTarget(remaining, false);
+        if (anim)
+            ScaleAnim(buildTr);
+    }
+
+    public void RefreshRemainingTime()
+    {
+        // The time text is hidden on every overlay; a hidden text is not worth a string a second.
+        var info = Info;
+        if (info is null || txtTime is not { SceneObject.ActiveInHierarchy: true })
+            return;
+        var seconds = Math.Clamp(info.RemainingTime.Value, 0f, 86399f);
+        txtTime.Value = TimeSpan.FromSeconds(seconds).ToString(@"mm\:ss", System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    public void EnergyChangeAnim() => ScaleAnim(energyTr);
+
+    private void ScaleAnim(SceneObject? panel)
+    {
+        if (panel is null)
+            return;
+        if (tweenerDic.TryGetValue(panel, out var running) && running.IsActive)
+            running.Kill();
+        var transform = panel.Transform;
+        tweenerDic[panel] = transform.ScaleTo(1.2f, 0.25f).OnComplete(() => transform.ScaleTo(1f, 0.25f));
+    }
+}

@@ -1,0 +1,225 @@
+using System.Numerics;
+using Gridlight.Engine.Scene;
+using Gridlight.Engine.Tweens;
+using Gridlight.Framework;
+using Gridlight.Input;
+using Gridlight.Model;
+
+namespace Gridlight.World;
+
+/// <summary>The built building's half: recharging with batteries, its light, and the cash pile it earns.</summary>
+public partial class BuildingView
+{
+    [Transient]
+    public AreaTriggerProxy? CollectAreaCheck;
+
+    public int maxCashCount = 20;
+
+    public Vector3 cashOffset = new(0.02f, 0.04f, 0f);
+
+    private readonly Dictionary<BaseMoveProxy, int> addDic = [];
+    private readonly List<ProductView> cashList = [];
+    private readonly List<ProductView> inMoveCash = [];
+    private PlayerView? collectPlayer;
+    private bool isLightUp;
+    private TweenHandle tweenerAddScale;
+
+    /// <summary>Cash items lying on the pile, bottom first.</summary>
+    public IReadOnlyList<ProductView> CashList => cashList;
+
+    public bool IsLightUp => isLightUp;
+
+    private void AddProduct(BaseMoveProxy carrier, ProductView? item)
+    {
+        if (item is null || info is null)
+            return;
+        addDic[carrier] = addDic.GetValueOrDefault(carrier) + 1;
+        CountGain(carrier, carrier.SceneObject.CompareTag("Player"));
+        item.Transform.SetParent(Transform, true);
+        if (isLightUp && !tweenerScale.IsActive)
+            AddEnergyScale();
+        var target = modelParent?.Transform.Position ?? Transform.Position;
+        item.MovePath([item.Transform.Position + new Vector3(0, 0.5f, 0), target], 0.2f, item.Recycle);
+        SoundMgr.Instance.PlaySound("deliver");
+        if (index == 1)
+        {
+            TutorialMgr.Instance.NextTutorial(TutorialType.ToBuilding);
+            TutorialMgr.Instance.NextTutorial(TutorialType.LightOff);
+        }
+    }
+
+    private void CountGain(BaseMoveProxy? carrier, bool showTip)
+    {
+        if (carrier is null || info is null || !addDic.TryGetValue(carrier, out var count) || count <= 0)
+            return;
+        info.AddEnergy(count);
+        buildUI?.EnergyChangeAnim();
+        addDic[carrier] = 0;
+    }
+
+    private int GetAddCount()
+    {
+        var sum = 0;
+        foreach (var count in addDic.Values)
+            sum += count;
+        return sum;
+    }
+
+    private void AddEnergyScale()
+    {
+        if (modelParent is null)
+            return;
+        tweenerAddScale.Kill();
+        var t = modelParent.Transform;
+        tweenerAddScale = t.ScaleTo(1.2f, 0.1f).SetEase(Ease.Linear)
+            .OnComplete(() => tweenerAddScale = t.ScaleTo(1f, 0.1f).SetEase(Ease.Linear));
+    }
+
+    private void LightUp(float lightValue, bool isInit)
+    {
+        if (!isLightUp || isInit)
+            buildModel?.LightUp(isLightUp);
+        else
+            ModelScaleAnim(() => buildModel?.LightUp(isLightUp));
+        lightRange = lightValue;
+        if (fowViewer is not null)
+            fowViewer.viewerRange = lightValue;
+    }
+
+    private void EnergyChange()
+    {
+        buildUI?.RefreshEnergy();
+        RefreshData(false);
+    }
+
+    private void RemainingTimeChange() => buildUI?.RefreshRemainingTime();
+
+    private void CurCashChange()
+    {
+        if (info is null)
+            return;
+        if (info.Lv.Value <= 0 || info.HasEnergy())
+            buildUI?.RefreshCash(false);
+        else
+            buildUI?.Refresh();
+        if (info.Lv.Value > 0 && info.CurCash.Value > 0)
+            SpawnCash();
+    }
+
+    private void RefreshCash()
+    {
+        if (info is null || info.Lv.Value <= 0 || CollectAreaCheck is null)
+            return;
+        var count = (int)Math.Clamp(Math.Truncate(info.CurCash.Value / (info.GetGain() * 3)), 0, maxCashCount);
+        for (var i = cashList.Count; i < count; i++)
+        {
+            var item = GetCashView(CollectAreaCheck.SceneObject, Transform.Position);
+            if (item is null)
+                return;
+            item.Transform.Position = PilePosition();
+            cashList.Add(item);
+        }
+    }
+
+    private Vector3 PilePosition()
+    {
+        var p = CollectAreaCheck!.Transform.Position;
+        var cx = cashOffset.X;
+        var u1 = (float)(Random.Shared.NextDouble() * 2 - 1) * cx;
+        var u2 = (float)(Random.Shared.NextDouble() * 2 - 1) * cx;
+        return new Vector3(p.X + u1, p.Y + cashOffset.Y * cashList.Count, p.Z + u2);
+    }
+
+    private void SpawnCash()
+    {
+        if (CollectAreaCheck is null)
+            return;
+        var item = GetCashView(CollectAreaCheck.SceneObject, Transform.Position);
+        if (item is null)
+            return;
+        var target = PilePosition();
+        inMoveCash.Add(item);
+        item.MovePath([target + new Vector3(0, 1, 0), target], 0.5f, () =>
+        {
+            item.Transform.Position = target;
+            inMoveCash.Remove(item);
+            if (cashList.Count < maxCashCount)
+                cashList.Add(item);
+            else
+                item.Recycle();
+        });
+    }
+
+    private static ProductView? GetCashView(SceneObject parent, Vector3 position)
+    {
+        var go = ObjectPool.Instance.Get("Cash", parent.Transform, false);
+        if (go is null)
+            return null;
+        go.Transform.Position = position;
+        go.Transform.LocalScale = Vector3.One;
+        go.Transform.LocalEulerAngles = Vector3.Zero;
+        return Util.AddMissingComponent<ProductView>(go);
+    }
+
+    private void AreaCollectAction(AreaTriggerType type, SceneObject other)
+    {
+        if (!other.CompareTag("Player"))
+            return;
+        if (type == AreaTriggerType.In)
+        {
+            collectPlayer = other.GetComponent<PlayerView>();
+            collectPlayer?.CollectCheck(CollectCallback, 0.2f);
+            return;
+        }
+        if (collectPlayer is not null && collectPlayer.collectTimeCheck.action == CollectCallback)
+        {
+            collectPlayer.CollectCheck(null, 0.1f);
+            collectPlayer = null;
+        }
+    }
+
+    private void CollectCallback()
+    {
+        if (info is null)
+            return;
+        var gain = info.CurCash.Value;
+        if (!(gain > 0))
+            return;
+        info.Collect();
+        CurrencyMgr.Instance.Cash = CurrencyMgr.Instance.Cash + gain;
+        ShowGain(gain);
+        SoundMgr.Instance.PlaySound("cash");
+        if (cashList.Count > 0 || inMoveCash.Count > 0)
+        {
+            var list = new List<ProductView>(cashList.Count + inMoveCash.Count);
+            for (var i = cashList.Count - 1; i >= 0; i--)
+                list.Add(cashList[i]);
+            list.AddRange(inMoveCash);
+            cashList.Clear();
+            inMoveCash.Clear();
+            if (collectPlayer is not null)
+                collectPlayer.AddCash(list, gain);
+            else
+                list.ForEach(static c => c.Recycle());
+        }
+        if (index == 1)
+            TutorialMgr.Instance.NextTutorial(TutorialType.CollectCash);
+    }
+
+    public void ShowGain(double gain)
+    {
+        var go = ObjectPool.Instance.Get("Particle", "FxEarn", Transform, false);
+        if (go is null)
+            return;
+        var fx = Util.AddMissingComponent<FxEarnProxy>(go);
+        go.Transform.LocalPosition = new Vector3(0, 1, 0);
+        go.Transform.LocalScale = new Vector3(0.5f);
+        var camera = CameraCtrl.Instance.m_camera;
+        if (camera is not null)
+            go.Transform.Forward = camera.Transform.Forward;
+        fx.Init();
+        fx.Use(gain, "coin_02", 1f);
+    }
+
+    protected override void Update() => buildUI?.OnUpdate();
+}

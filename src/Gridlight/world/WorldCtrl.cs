@@ -1,0 +1,85 @@
+using System.Globalization;
+using System.Numerics;
+using Gridlight.Framework;
+using Gridlight.Model;
+
+namespace Gridlight.World;
+
+/// <summary>Loads and keeps the world views and routes the economy's messages to the current one.</summary>
+public class WorldCtrl : SingletonComponent<WorldCtrl>
+{
+    public WorldView? curWorldView;
+
+    private readonly Dictionary<int, WorldView> viewDic = [];
+
+    public void Init()
+    {
+        ChangeWorldView();
+        InitMsg();
+    }
+
+    public void InitMsg()
+    {
+        Send.RegisterMsg(SendType.WorldChange, WorldChange);
+        Send.RegisterMsg(SendType.AddEnergy, AddEnergy);
+        Send.RegisterMsg(SendType.BuildingUnlock, BuildingUnlock);
+        Send.RegisterMsg(SendType.UpgradeLvChange, UpgradeLvChange);
+        Send.RegisterMsg(SendType.CheckTutorial, CheckTutorial);
+    }
+
+    public void ClearMsg()
+    {
+        Send.UnregisterMsg(SendType.WorldChange, WorldChange);
+        Send.UnregisterMsg(SendType.AddEnergy, AddEnergy);
+        Send.UnregisterMsg(SendType.BuildingUnlock, BuildingUnlock);
+        Send.UnregisterMsg(SendType.UpgradeLvChange, UpgradeLvChange);
+        Send.UnregisterMsg(SendType.CheckTutorial, CheckTutorial);
+    }
+
+    public void ChangeWorldView()
+    {
+        var worldID = WorldMgr.Instance.CurWorldID;
+        if (curWorldView is not null && curWorldView.worldID == worldID)
+            return;
+        curWorldView = GetWorldView(worldID);
+        curWorldView?.Init(worldID);
+    }
+
+    public WorldView? GetWorldView(int worldID)
+    {
+        if (viewDic.TryGetValue(worldID, out var view))
+            return view;
+        var go = ObjectPool.Instance.Get("World/World_" + worldID.ToString(CultureInfo.InvariantCulture), false);
+        if (go is null)
+            return null;
+        view = Util.AddMissingComponent<WorldView>(go);
+        viewDic[worldID] = view;
+        return view;
+    }
+
+    public void StartBattle() => curWorldView?.RefreshTutorial();
+
+    public Vector3 GetCenterPos() => curWorldView?.GetCenterPos() ?? Vector3.Zero;
+
+    public BuildingView? GetIdleBuidling() => curWorldView?.GetIdleBuilding();
+
+    private void WorldChange(object[] _objs) => ChangeWorldView();
+
+    private void AddEnergy(object[] _objs) => curWorldView?.AddEnergy();
+
+    private void BuildingUnlock(object[] _objs)
+    {
+        if (curWorldView is not null && _objs.Length > 0 && _objs[0] is int index)
+            curWorldView.BuildingUnlock(index);
+    }
+
+    private void UpgradeLvChange(object[] _objs) => curWorldView?.RefreshAI();
+
+    private void CheckTutorial(object[] _objs) => curWorldView?.RefreshTutorial();
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        ClearMsg();
+    }
+}

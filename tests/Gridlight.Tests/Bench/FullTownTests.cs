@@ -1,0 +1,51 @@
+using System.Text.Json.Nodes;
+using Gridlight.Bench;
+using Gridlight.Engine.Assets;
+using Gridlight.Engine.Storage;
+using Gridlight.Framework;
+using Gridlight.Model;
+using Gridlight.World;
+
+namespace Gridlight.Tests.Bench;
+
+public sealed class FullTownTests
+{
+    static FullTownTests() => ComponentRegistry.Register(typeof(FullTownSetup).Assembly);
+
+    private static JsonArray Scene(string name) =>
+        JsonNode.Parse(File.ReadAllText(Path.Combine(GridlightGame.ResourceRoot, name + ".json")))!.AsArray();
+
+    [Fact]
+    public void The_bench_town_is_the_game_scene_with_its_set_up_in_front()
+    {
+        var game = Scene("Scenes/Game");
+        var bench = Scene("Scenes/Bench/FullTown");
+        var setup = bench.Single(n => (string?)n!["name"] == "FullTownSetup")!;
+        bench.Remove(setup);
+        Assert.Equal(game.ToJsonString(), bench.ToJsonString());
+    }
+
+    [Fact]
+    public void A_fresh_folder_gets_the_busiest_town_and_a_full_stack()
+    {
+        using var game = new GameHarness(scene: "Scenes/Bench/FullTown");
+        Assert.True(game.Host.StepUntil(() => PlayerMgr.Instance.curPlayer is { } p && p.productList.Count == 90, 600));
+        Assert.Equal(10, UpgradeMgr.Instance.GetInfo(UpgradeType.Hire, 0)!.Lv.Value);
+        Assert.Equal(100, DynamoMgr.Instance.GetInfo(1000)!.Energy.Value);
+        Assert.True(BuildingMgr.Instance.GetGroup(1000)!.GetInfo(3, true)!.HasEnergy());
+    }
+
+    [Fact]
+    public void A_folder_holding_a_real_game_is_left_alone()
+    {
+        var store = PreferenceStore.InMemory();
+        store.SetInt("CurWorldID", 1000);
+        store.SetString("Cash", "123");
+        using var game = new GameHarness(store, "Scenes/Bench/FullTown");
+        game.Host.StepUntil(() => Launch.Instance.isInit, 600);
+
+        Assert.Contains(game.Errors, e => e.Contains("empty --data-dir"));
+        Assert.Equal("123", store.GetString("Cash"));
+        Assert.Equal(0, store.GetInt("1000_Building_1_Lv"));
+    }
+}

@@ -1,0 +1,131 @@
+using System.Numerics;
+using Gridlight.Engine.Scene;
+using Gridlight.Engine.Storage;
+using Gridlight.Framework;
+using Gridlight.Model;
+using Gridlight.Tests.Model;
+using Gridlight.World;
+
+namespace Gridlight.Tests.World;
+
+public sealed class AIViewTests
+{
+    private static GameHarness Town(int hire, params int[] built)
+    {
+        var store = PreferenceStore.InMemory();
+        store.SetInt("TutorialID", 6);
+        store.SetInt("1000_Upgrade_4_Lv", hire);
+        foreach (var b in built)
+            store.SetInt("1000_Building_" + b + "_Lv", 1);
+        var game = Play.Started(store);
+        game.Host.StepUntil(() => BattleMgr.Instance.state == BattleState.Game, 600);
+        return game;
+    }
+
+    private static List<AIView> Workers() => WorldCtrl.Instance.curWorldView!.aiList;
+
+    private static BuildingView View(int index) => WorldCtrl.Instance.curWorldView!.buildingList[index - 1];
+
+    [Theory]
+    [InlineData(0, 0, 0)]
+    [InlineData(1, 1, 4)]
+    [InlineData(3, 3, 8)]
+    [InlineData(10, 10, 22)]
+    public void TheHireLevelGivesTheWorkersAndTheirStacks(int level, int workers, int capacity)
+    {
+        using var game = Town(level);
+        var spawn = SceneObject.FindByName("AISpawnPoint")!.Transform;
+        Assert.Equal(workers, Workers().Count);
+        Assert.All(Workers(), w =>
+        {
+            Assert.Equal(capacity, w.capacity);
+            Assert.Equal(10, w.maxHeightCount);
+            Assert.Same(spawn, w.Transform.Parent);
+            Assert.Equal("AI", w.SceneObject.Tag);
+            Assert.True(w.capacity <= w.pointList.Count * w.maxHeightCount);
+        });
+    }
+
+    [Fact]
+    public void ABoughtLevelAddsAWorkerAndTheFirstKeepsItsPlace()
+    {
+        using var game = Town(1);
+        var first = Workers()[0];
+        game.Host.RunSeconds(1f);
+        var at = first.Transform.Position;
+        Play.Upgrade(UpgradeType.Hire, 2);
+        Send.SendMsg(SendType.UpgradeLvChange);
+
+        Assert.Equal(2, Workers().Count);
+        Assert.Same(first, Workers()[0]);
+        Assert.Equal(at, first.Transform.Position);
+        Assert.Equal(6, first.capacity);
+        Assert.Equal(SceneObject.FindByName("AISpawnPoint")!.Transform.Position, Workers()[1].Transform.Position);
+    }
+
+    [Fact]
+    public void WithNothingToServeAWorkerStrollsToANewPointEachTime()
+    {
+        using var game = Town(1);
+        var worker = Workers()[0];
+        var points = new List<Vector3>();
+        for (var i = 0; i < 3; i++)
+        {
+            Assert.True(game.Host.StepUntil(() => worker.state == AIState.ToSpawn, 1200));
+            points.Add(worker.targetPos);
+            Assert.True(game.Host.StepUntil(() => worker.state == AIState.Idle, 1200));
+        }
+        Assert.Null(worker.targetBuilding);
+        Assert.Equal(3, points.Distinct().Count());
+    }
+
+    [Fact]
+    public void AWorkerHoldingBatteriesGoesStraightToABuildingAfterIdling()
+    {
+        using var game = Town(1, 1);
+        var worker = Workers()[0];
+        worker.ChangeState(AIState.ToSpawn);
+        Assert.True(game.Host.StepUntil(() => worker.state == AIState.Idle, 1200));
+        worker.AddProduct(ObjectPool.Instance.Get("Battery", true)!.GetComponent<ProductView>()!);
+
+        game.Host.RunSeconds(2.05f);
+
+        Assert.Equal(AIState.ToBuilding, worker.state);
+        Assert.Same(View(1), worker.targetBuilding);
+    }
+
+    [Fact]
+    public void ATargetAlreadyFullIsReplacedAtOnceAndTheOtherBuildingsAreaIgnoresTheWorker()
+    {
+        using var game = Town(1, 1, 2);
+        var worker = Workers()[0];
+        var first = View(1);
+        first.info!.AddEnergy(first.info.needEnergy);
+        worker.targetBuilding = first;
+        worker.AddProduct(ObjectPool.Instance.Get("Battery", true)!.GetComponent<ProductView>()!);
+
+        worker.ChangeState(AIState.ToBuilding);
+
+        Assert.Same(View(2), worker.targetBuilding);
+        first.AreaCheck!.action!(AreaTriggerType.In, worker.SceneObject);
+        Assert.Null(worker.areaCheckAction);
+    }
+
+    [Fact]
+    public void AnEmptyStationKeepsAWaitingWorkerWaitingUntilBatteriesCome()
+    {
+        using var game = Town(1, 1);
+        var worker = Workers()[0];
+        var station = DynamoMgr.Instance.GetInfo(1000)!;
+        Assert.True(game.Host.StepUntil(() => worker.state == AIState.WaitLoad, 1200));
+        game.Host.StepUntil(() => station.Energy.Value == 0 && worker.productList.Count == 1, 600);
+        var carried = worker.productList.Count;
+        game.Host.RunSeconds(1f);
+        Assert.Equal(AIState.WaitLoad, worker.state);
+        Assert.Equal(carried, worker.productList.Count);
+
+        Assert.True(game.Host.StepUntil(() => worker.state == AIState.ToBuilding, 60 * 40));
+        Assert.Equal(4, worker.productList.Count);
+        Assert.Equal(TutorialType.ToUpgrade + 1, TutorialMgr.Instance.curTutorialType);
+    }
+}
