@@ -109,21 +109,25 @@ public sealed class BuildingViewTests
         Assert.Equal([0.2f, 0.2f, 0f], town.World.buildingList.Take(3).Select(b => b.fowViewer!.viewerRange));
     }
 
-    public static TheoryData<string, (int, int, double, int)[], int[]> IdleCases => new()
+    public static TheoryData<string, (int, int, double, int)[], int[], int[]> IdleCases => new()
     {
-        { "nothing built", [], [] },
-        { "every built one full", [(1, 1, 0, 5), (2, 1, 0, 7)], [] },
-        { "the one not full", [(1, 1, 0, 5), (2, 1, 0, 3), (3, 1, 0, 9)], [2] },
-        { "either of two not full", [(1, 1, 0, 0), (2, 1, 0, 7), (3, 1, 0, 2)], [1, 3] },
-        { "a site is never chosen", [(1, 1, 0, 5), (2, 0, 0, 0)], [] },
+        { "nothing built", [], [], [] },
+        { "every built one full", [(1, 1, 0, 5), (2, 1, 0, 7)], [], [] },
+        { "the one not full", [(1, 1, 0, 5), (2, 1, 0, 3), (3, 1, 0, 9)], [], [2] },
+        { "either of two not full", [(1, 1, 0, 0), (2, 1, 0, 7), (3, 1, 0, 2)], [], [1, 3] },
+        { "the one nobody works for", [(1, 1, 0, 0), (2, 1, 0, 7), (3, 1, 0, 2)], [1], [3] },
+        { "any when all have workers", [(1, 1, 0, 0), (2, 1, 0, 2)], [1, 2], [1, 2] },
+        { "a site is never chosen", [(1, 1, 0, 5), (2, 0, 0, 0)], [], [] },
     };
 
     [Theory]
     [MemberData(nameof(IdleCases))]
-    public void GetIdleBuilding_offers_a_built_building_that_is_not_full(string kind, (int, int, double, int)[] buildings, int[] expected)
+    public void GetIdleBuilding_offers_a_built_building_that_is_not_full(string kind, (int, int, double, int)[] buildings, int[] attended, int[] expected)
     {
         _ = kind;
         using var town = Town.Start(Store(0, buildings));
+        foreach (var i in attended)
+            town.Building(i).AIUse(new Gridlight.Engine.Scene.SceneObject("worker").AddComponent<AIView>());
         var seen = new SortedSet<int>();
         for (var i = 0; i < 200; i++)
         {
@@ -132,4 +136,33 @@ public sealed class BuildingViewTests
         }
         Assert.Equal(expected, seen);
     }
+
+    [Fact]
+    public void Standing_in_the_pile_collects_every_cycle_and_no_money_or_cash_item_goes_astray()
+    {
+        using var town = Town.Start(Store(100, (1, 1, 0, 5)));
+        var b = town.Building(1);
+        var produced = 0.0;
+        var last = 0.0;
+        b.info!.CurCash.ChangeAction += () =>
+        {
+            if (b.info.CurCash.Value > last)
+                produced += b.info.CurCash.Value - last;
+            last = b.info.CurCash.Value;
+        };
+        town.Seconds(7f);
+        Assert.Equal(2, b.CashList.Count);
+        town.WalkTo(new System.Numerics.Vector3(-1.2f, 0, -1.3f), b.Transform.Position with { Y = 0 }, b.CollectAreaCheck!.Transform.Position with { Y = 0 });
+        town.Seconds(40f);
+
+        Assert.False(b.info.HasEnergy());
+        Assert.True(produced >= 150 * 9, "produced " + produced);
+        Assert.Equal(100 + produced, CurrencyMgr.Instance.Cash + b.info.CurCash.Value, 6);
+        var loose = Gridlight.Framework.ObjectPool.Instance.PoolTrans!.SceneObject.Scene!.RootObjects
+            .SelectMany(Descendants).Count(o => o.Name == "Cash(Clone)" && o.ActiveInHierarchy);
+        Assert.Equal(b.CashList.Count, loose);
+    }
+
+    private static IEnumerable<Gridlight.Engine.Scene.SceneObject> Descendants(Gridlight.Engine.Scene.SceneObject o) =>
+        o.Transform.Children.SelectMany(c => Descendants(c.SceneObject)).Prepend(o);
 }

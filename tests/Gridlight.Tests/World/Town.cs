@@ -40,6 +40,13 @@ internal sealed class Town : IDisposable
     /// <summary>Pushes the joystick towards each point in turn (screen-relative, as a thumb would) and lets go at the last.</summary>
     public void WalkTo(params Vector3[] points)
     {
+        Walk(points);
+        Release();
+    }
+
+    /// <summary>The same without letting go: the player is still walking when it reaches the last point.</summary>
+    public void Walk(params Vector3[] points)
+    {
         foreach (var p in points)
         {
             var arrived = Until(() =>
@@ -53,7 +60,6 @@ internal sealed class Town : IDisposable
             }, 20);
             Assert.True(arrived, $"the player stopped at {PlayerPos} on the way to {p}");
         }
-        Release();
     }
 
     public void Release() => Send.SendMsg(SendType.CtrlUp, Vector2.Zero);

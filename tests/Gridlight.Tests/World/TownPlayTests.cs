@@ -55,7 +55,9 @@ public sealed class TownPlayTests
 
             // Walking across the recharge pad hands nothing over; standing there does.
             var pad = Flat(b1.AreaCheck.Transform.Position);
-            town.WalkTo(Plaza, pad);
+            town.Walk(Plaza, pad);
+            Assert.Equal(0, b1.info!.Energy.Value);
+            town.Release();
             Assert.True(town.Until(() => b1.info!.Energy.Value > 0, 2), "standing on the pad charged nothing");
             Assert.True(b1.IsLightUp);
             Assert.Equal(0.75f, b1.fowViewer!.viewerRange);
