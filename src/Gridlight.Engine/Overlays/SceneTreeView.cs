@@ -6,7 +6,8 @@ namespace Gridlight.Engine.Overlays;
 /// <summary>
 /// F1: every object of the loaded scenes, parents before children, as "Name [flags]  Component, Component".
 /// The flags say "off" for an object switched off itself and "off above" for one hidden by a parent; a
-/// disabled behaviour says "(disabled)". Gathered a few times a second while shown.
+/// disabled behaviour says "(disabled)"; childless siblings that read the same share a line ("Window ×4").
+/// Gathered a few times a second while shown.
 /// </summary>
 public sealed class SceneTreeView : DebugView
 {
@@ -44,21 +45,63 @@ public sealed class SceneTreeView : DebugView
         foreach (var scene in scenes.LoadedScenes())
         {
             foreach (var root in scene.RootObjects)
-                Add(root.Transform, 0);
+            {
+                if (!root.IsDestroyed)
+                    Add(root.Transform, 0);
+            }
         }
     }
 
     private void Add(Transform t, int depth)
     {
         var obj = t.SceneObject;
-        if (obj.IsDestroyed)
-            return;
         if (_lines.Count >= MaxLines)
             Hidden++;
         else
             _lines.Add(new SceneTreeLine(depth, Describe(obj, out var nameLength), nameLength, obj.ActiveInHierarchy));
-        foreach (var child in t.Children)
-            Add(child, depth + 1);
+        AddChildren(t, depth + 1);
+    }
+
+    // Siblings without children that read the same (a row of windows, the lines of a street) share one
+    // line that counts them: "Window ×4".
+    private void AddChildren(Transform parent, int depth)
+    {
+        var runLine = -1;
+        var runCount = 0;
+        foreach (var child in parent.Children)
+        {
+            var obj = child.SceneObject;
+            if (obj.IsDestroyed)
+                continue;
+            var leaf = child.Children.Count == 0;
+            if (leaf && runLine == _lines.Count - 1 && runLine >= 0 && SameAs(_lines[runLine], obj))
+            {
+                runCount++;
+                continue;
+            }
+            CloseRun(runLine, runCount);
+            runLine = -1;
+            var before = _lines.Count;
+            Add(child, depth);
+            if (leaf && _lines.Count == before + 1)
+            {
+                runLine = before;
+                runCount = 1;
+            }
+        }
+        CloseRun(runLine, runCount);
+    }
+
+    private bool SameAs(SceneTreeLine line, SceneObject obj) =>
+        line.ActiveInHierarchy == obj.ActiveInHierarchy && line.Text == Describe(obj, out _);
+
+    private void CloseRun(int line, int count)
+    {
+        if (line < 0 || count < 2)
+            return;
+        var l = _lines[line];
+        var mark = " ×" + count;
+        _lines[line] = l with { Text = l.Text.Insert(l.NameLength, mark), NameLength = l.NameLength + mark.Length };
     }
 
     private string Describe(SceneObject obj, out int nameLength)

@@ -49,6 +49,12 @@ public sealed class DebugOverlaysTests : IDisposable
         door.AddComponent<BoxCollider>();
         door.AddComponent<Button>().Enabled = false;
         house.SetActive(false);
+        foreach (var name in new[] { "Post", "Post", "Post", "Gate", "Post" })
+        {
+            var part = new SceneObject(name);
+            part.Transform.SetParent(town.Transform, false);
+            part.AddComponent<BoxCollider>();
+        }
 
         Press(Key.F1);
 
@@ -58,6 +64,9 @@ public sealed class DebugOverlaysTests : IDisposable
         var doorLine = lines.Single(l => l.Text.StartsWith("Door", StringComparison.Ordinal));
         Assert.Equal((2, "Door [off above]  BoxCollider, Button (disabled)", false), (doorLine.Depth, doorLine.Text, doorLine.ActiveInHierarchy));
         Assert.Equal("Door [off above]", doorLine.Text[..doorLine.NameLength]);
+        Assert.Equal(["Post ×3  BoxCollider", "Gate  BoxCollider", "Post  BoxCollider"],
+            lines.Where(l => l.Depth == 1 && l.Text[0] is 'P' or 'G').Select(l => l.Text));
+        Assert.Equal(7, lines.First(l => l.Text.StartsWith("Post", StringComparison.Ordinal)).NameLength);
     }
 
     [Fact]
