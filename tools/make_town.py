@@ -512,8 +512,9 @@ tutorial = {"name": "Tutorial", "children": [
     {"name": "Marker", "children": [
         mesh("Ring", "Cylinder", "TownArrow", [0, 0.01, 0], [0.5, 0.01, 0.5]),
         mesh("Inner", "Cylinder", "TownGrass", [0, 0.014, 0], [0.38, 0.01, 0.38]),
-        mesh("Shaft", "Cylinder", "TownArrow", [0, 0.62, 0], [0.07, 0.24, 0.07]),
-        mesh("Tip", "Cone", "TownArrowTip", [0, 0.4, 0], [0.2, 0.2, 0.2], [180, 0, 0]),
+        node("Arrow", children=[
+            mesh("Shaft", "Cylinder", "TownArrow", [0, 0.62, 0], [0.07, 0.24, 0.07]),
+            mesh("Tip", "Cone", "TownArrowTip", [0, 0.4, 0], [0.2, 0.2, 0.2], [180, 0, 0])]),
         node("Canvas", (0, 0.98, 0), rot=CAMERA_ROT, scale=UI_SCALE, comps=[
             rect((0, 0), (260, 80)), {"type": "Canvas", "renderMode": "WorldSpace"}], children=[
             ui("Bg", rect((-30, 0), (260, 60)), [image("panel", "#2F3447E8"), shadow()], [

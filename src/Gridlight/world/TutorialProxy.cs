@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Gridlight.Engine;
 using Gridlight.Engine.Routines;
 using Gridlight.Engine.Scene;
 using Gridlight.Engine.UI;
@@ -17,6 +18,11 @@ public class TutorialProxy : Behaviour
     [Transient]
     public SceneObject? go;
 
+    // The arrow bobs a little so the eye finds it; the label stays still to be read.
+    private const float BOB_HEIGHT = 0.06f;
+    private const float BOB_SPEED = 4f;
+
+    private Transform? arrow;
     private Text? txtDesc;
     private RectTransform? rectBg;
     private RectTransform? rectDesc;
@@ -27,6 +33,7 @@ public class TutorialProxy : Behaviour
         if (go is null && Transform.ChildCount > 0)
         {
             go = Transform.GetChild(0).SceneObject;
+            arrow = go.Transform.Find("Arrow");
             txtDesc = Util.GetChildControl<Text>(go, "Canvas/Bg/Text");
             rectBg = Util.GetChildControl<RectTransform>(go, "Canvas/Bg");
             rectDesc = Util.GetChildControl<RectTransform>(go, "Canvas/Bg/Text");
@@ -55,6 +62,12 @@ public class TutorialProxy : Behaviour
         if (rectBg is not null && rectDesc is not null)
             rectBg.SetSize(new Vector2(rectBg.Rect.Width, rectDesc.Rect.Height + 15));
         CoDelegator.StopRoutine(coDelay);
+    }
+
+    protected override void Update()
+    {
+        if (arrow is not null && go is { ActiveSelf: true })
+            arrow.LocalPosition = new Vector3(0, BOB_HEIGHT * (1f + MathF.Sin(GameTime.Time * BOB_SPEED)) * 0.5f, 0);
     }
 
     public void CheckTutorial(object[] _objs) => Refresh();

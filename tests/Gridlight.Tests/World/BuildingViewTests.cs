@@ -109,21 +109,25 @@ public sealed class BuildingViewTests
         Assert.Equal([0.2f, 0.2f, 0f], town.World.buildingList.Take(3).Select(b => b.fowViewer!.viewerRange));
     }
 
-    public static TheoryData<string, (int, int, double, int)[], int[]> IdleCases => new()
+    public static TheoryData<string, (int, int, double, int)[], int[], int[]> IdleCases => new()
     {
-        { "nothing built", [], [] },
-        { "every built one full", [(1, 1, 0, 5), (2, 1, 0, 7)], [] },
-        { "the one not full", [(1, 1, 0, 5), (2, 1, 0, 3), (3, 1, 0, 9)], [2] },
-        { "either of two not full", [(1, 1, 0, 0), (2, 1, 0, 7), (3, 1, 0, 2)], [1, 3] },
-        { "a site is never chosen", [(1, 1, 0, 5), (2, 0, 0, 0)], [] },
+        { "nothing built", [], [], [] },
+        { "every built one full", [(1, 1, 0, 5), (2, 1, 0, 7)], [], [] },
+        { "the one not full", [(1, 1, 0, 5), (2, 1, 0, 3), (3, 1, 0, 9)], [], [2] },
+        { "either of two not full", [(1, 1, 0, 0), (2, 1, 0, 7), (3, 1, 0, 2)], [], [1, 3] },
+        { "the one nobody works for", [(1, 1, 0, 0), (2, 1, 0, 7), (3, 1, 0, 2)], [1], [3] },
+        { "any when all have workers", [(1, 1, 0, 0), (2, 1, 0, 2)], [1, 2], [1, 2] },
+        { "a site is never chosen", [(1, 1, 0, 5), (2, 0, 0, 0)], [], [] },
     };
 
     [Theory]
     [MemberData(nameof(IdleCases))]
-    public void GetIdleBuilding_offers_a_built_building_that_is_not_full(string kind, (int, int, double, int)[] buildings, int[] expected)
+    public void GetIdleBuilding_offers_a_built_building_that_is_not_full(string kind, (int, int, double, int)[] buildings, int[] attended, int[] expected)
     {
         _ = kind;
         using var town = Town.Start(Store(0, buildings));
+        foreach (var i in attended)
+            town.Building(i).AIUse(new Gridlight.Engine.Scene.SceneObject("worker").AddComponent<AIView>());
         var seen = new SortedSet<int>();
         for (var i = 0; i < 200; i++)
         {
