@@ -66,12 +66,17 @@ public sealed class FogBenchLoad : Behaviour
     {
         if (_fow?.map is not { } map || _fow.viewerList.Count < Viewers)
             return;
+        // One viewer steps back and forth, so that every update has a new mask to soften.
+        var walker = _fow.viewerList[0].Transform;
+        walker.Position += new Vector3(_updates % 2 == 0 ? 1f : -1f, 0, 0);
         var before = GC.GetAllocatedBytesForCurrentThread();
         var t0 = Stopwatch.GetTimestamp();
         _fow.NewFog();
         var t1 = Stopwatch.GetTimestamp();
         var after = GC.GetAllocatedBytesForCurrentThread();
-        // The softening once more on its own, to split the update's time.
+        // The softening once more on its own, of a mask changed in one tile, to split the update's time.
+        var corner = map[0, 0];
+        map[0, 0] = corner with { R = (byte)(corner.R == 0 ? 255 : 0) };
         map.Blur();
         var t2 = Stopwatch.GetTimestamp();
         _updates++;

@@ -31,6 +31,7 @@ public sealed class FOWMap
     private readonly List<FOWTile> _hidden = [];
     private readonly DistanceOrder _order = new();
     private readonly Comparison<FOWTile> _byDistance;
+    private bool _softened;
 
     static FOWMap() => FogBlurShader.Register();
 
@@ -63,6 +64,7 @@ public sealed class FOWMap
     {
         ArgumentNullException.ThrowIfNull(mapData);
         Release();
+        _softened = false;
         map.Clear();
         mapWidth = mapData.GetLength(0);
         mapHeight = mapData.GetLength(1);
@@ -195,6 +197,10 @@ public sealed class FOWMap
         }
         if (texBuffer is null || renderBuffer is null || renderBuffer2 is null || nextTexture is null)
             return;
+        // The same mask softens to the same picture, which nextTexture still holds.
+        if (_softened && FogBlurShader.SameTexels(texBuffer.Pixels, blurBuffer))
+            return;
+        _softened = true;
         texBuffer.SetPixels32(blurBuffer);
         texBuffer.Apply();
         Graphics.Blit(texBuffer, renderBuffer, blurMat, 0);

@@ -1,4 +1,4 @@
-using System.Numerics;
+using System.Runtime.InteropServices;
 using Gridlight.Engine;
 using Gridlight.Engine.Rendering;
 
@@ -37,6 +37,10 @@ public static class FogBlurShader
         return last + step;
     }
 
+    /// <summary>Texel for texel equal, compared as bytes.</summary>
+    internal static bool SameTexels(ReadOnlySpan<Color32> a, ReadOnlySpan<Color32> b) =>
+        MemoryMarshal.AsBytes(a).SequenceEqual(MemoryMarshal.AsBytes(b));
+
     private static void Run(Texture source, RenderTexture destination, Material material, int pass)
     {
         if (pass == 1)
@@ -55,6 +59,12 @@ public static class FogBlurShader
         var h = destination.Height;
         var nextSame = next.Width == w && next.Height == h;
         var lastSame = last is not null && last.Width == w && last.Height == h;
+        // The shown fog spends most frames already at the newest one: nothing to blend.
+        if (nextSame && lastSame && SameTexels(next.Pixels, last!.Pixels))
+        {
+            next.Pixels.CopyTo(dst);
+            return;
+        }
         for (var y = 0; y < h; y++)
         {
             for (var x = 0; x < w; x++)
@@ -69,21 +79,52 @@ public static class FogBlurShader
 
     private static byte Mix(byte last, byte next, float rate) => (byte)Math.Clamp(MathF.Round(BlendStep(last, next, rate)), 0f, 255f);
 
-    // Nine bilinear taps reduce to one separable filter: per destination column (and row) four weighted source columns (rows).
+    // Nine bilinear taps reduce to one separable filter: per destination column (and row) four weighted source
+    // columns (rows). Plain float loops per channel keep it quick in debug builds too; a channel that is zero
+    // everywhere (the fog mask's colour) stays zero, and an even picture stays itself.
     private static void Soften(Texture source, RenderTexture destination)
     {
+        var src = source.Pixels;
+        var dst = destination.Pixels;
+        var words = MemoryMarshal.Cast<Color32, uint>(src);
+        if (words.IndexOfAnyExcept(words[0]) < 0)
+        {
+            dst.Fill(src[0]);
+            return;
+        }
         var s = _scratch ??= new Scratch();
         var sw = source.Width;
         var sh = source.Height;
         var dw = destination.Width;
         var dh = destination.Height;
-        s.Prepare(dw, dh, sh * dw, sw * sh);
+        s.Prepare(dw, dh, sh * dw, sw * sh, dw * dh);
         Weights(sw, dw, s.ColumnIndex, s.ColumnWeight);
         Weights(sh, dh, s.RowIndex, s.RowWeight);
-        var src = source.Pixels;
-        var texels = s.Source;
-        for (var i = 0; i < sw * sh; i++)
-            texels[i] = new Vector4(src[i].R, src[i].G, src[i].B, src[i].A);
+        var bytes = MemoryMarshal.AsBytes(src);
+        for (var c = 0; c < 4; c++)
+        {
+            var plane = s.Source;
+            var any = false;
+            for (var i = 0; i < sw * sh; i++)
+            {
+                var v = bytes[i * 4 + c];
+                plane[i] = v;
+                any |= v != 0;
+            }
+            var result = s.Result[c];
+            if (!any)
+            {
+                Array.Clear(result, 0, dw * dh);
+                continue;
+            }
+            SoftenPlane(s, plane, result, sw, sh, dw, dh);
+        }
+        for (var i = 0; i < dw * dh; i++)
+            dst[i] = new Color32(ToByte(s.Result[0][i]), ToByte(s.Result[1][i]), ToByte(s.Result[2][i]), ToByte(s.Result[3][i]));
+    }
+
+    private static void SoftenPlane(Scratch s, float[] plane, float[] result, int sw, int sh, int dw, int dh)
+    {
         var across = s.Across;
         var ci = s.ColumnIndex;
         var cw = s.ColumnWeight;
@@ -94,11 +135,10 @@ public static class FogBlurShader
             for (var x = 0; x < dw; x++)
             {
                 var k = x * 4;
-                across[outRow + x] = texels[row + ci[k]] * cw[k] + texels[row + ci[k + 1]] * cw[k + 1]
-                    + texels[row + ci[k + 2]] * cw[k + 2] + texels[row + ci[k + 3]] * cw[k + 3];
+                across[outRow + x] = plane[row + ci[k]] * cw[k] + plane[row + ci[k + 1]] * cw[k + 1]
+                    + plane[row + ci[k + 2]] * cw[k + 2] + plane[row + ci[k + 3]] * cw[k + 3];
             }
         }
-        var dst = destination.Pixels;
         var ri = s.RowIndex;
         var rw = s.RowWeight;
         for (var y = 0; y < dh; y++)
@@ -108,10 +148,7 @@ public static class FogBlurShader
             float w0 = rw[k], w1 = rw[k + 1], w2 = rw[k + 2], w3 = rw[k + 3];
             var outRow = y * dw;
             for (var x = 0; x < dw; x++)
-            {
-                var sum = across[r0 + x] * w0 + across[r1 + x] * w1 + across[r2 + x] * w2 + across[r3 + x] * w3;
-                dst[outRow + x] = new Color32(ToByte(sum.X), ToByte(sum.Y), ToByte(sum.Z), ToByte(sum.W));
-            }
+                result[outRow + x] = across[r0 + x] * w0 + across[r1 + x] * w1 + across[r2 + x] * w2 + across[r3 + x] * w3;
         }
     }
 
@@ -142,12 +179,15 @@ public static class FogBlurShader
         public float[] ColumnWeight = [];
         public int[] RowIndex = [];
         public float[] RowWeight = [];
-        public Vector4[] Across = [];
-        public Vector4[] Source = [];
+        public float[] Across = [];
+        public float[] Source = [];
+        public float[][] Result = [[], [], [], []];
 
-        public void Prepare(int width, int height, int across, int source)
+        public void Prepare(int width, int height, int across, int source, int result)
         {
             Grow(ref Source, source);
+            for (var c = 0; c < 4; c++)
+                Grow(ref Result[c], result);
             Grow(ref ColumnIndex, width * 4);
             Grow(ref ColumnWeight, width * 4);
             Grow(ref RowIndex, height * 4);

@@ -86,6 +86,38 @@ public sealed class FowManagerTests : IDisposable
     }
 
     [Fact]
+    public void The_scan_marks_exactly_the_tiles_whose_square_a_collider_touches()
+    {
+        var random = new Random(5);
+        for (var i = 0; i < 40; i++)
+        {
+            var o = new SceneObject("Thing" + i);
+            o.Transform.Position = new Vector3(random.NextSingle() * 14 - 5, random.NextSingle() - 0.3f, random.NextSingle() * 14 - 5);
+            o.Transform.LocalEulerAngles = new Vector3(0, random.NextSingle() * 90, 0);
+            if (i % 3 == 0)
+                o.AddComponent<SphereCollider>().Radius = random.NextSingle() * 0.8f;
+            else
+                o.AddComponent<BoxCollider>().Size = new Vector3(random.NextSingle() * 1.5f, 0.6f, random.NextSingle() * 1.5f);
+            if (i % 4 == 0)
+                o.GetComponent<Collider>()!.IsTrigger = true;
+        }
+        var fow = Service(new Vector3(2, 0.2f, 2), size: 12, tile: 0.4f);
+        _host.Step();
+        var half = (fow.MapTileSize - 0.02f) * 0.5f;
+        var marked = 0;
+        for (var x = 0; x < 30; x++)
+        {
+            for (var y = 0; y < 30; y++)
+            {
+                var expected = Physics.CheckBox(fow.GetV3((x, y)), new Vector3(half, 0, half)) ? 1 : 0;
+                Assert.Equal(expected, fow.mapData![x, y]);
+                marked += expected;
+            }
+        }
+        Assert.InRange(marked, 20, 600);
+    }
+
+    [Fact]
     public void A_viewer_is_listed_once_and_removing_an_unlisted_one_does_nothing()
     {
         var fow = Service();

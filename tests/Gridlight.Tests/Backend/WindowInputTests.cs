@@ -9,7 +9,7 @@ using KeyboardKey = Raylib_cs.KeyboardKey;
 using Key = Gridlight.Engine.Input.Key;
 using MouseButton = Gridlight.Engine.Input.MouseButton;
 
-namespace Gridlight.Tests.Desktop;
+namespace Gridlight.Tests.Backend;
 
 public sealed class WindowInputTests : IDisposable
 {

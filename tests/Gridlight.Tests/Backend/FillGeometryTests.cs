@@ -1,7 +1,7 @@
 using System.Numerics;
 using Gridlight.Engine.Raylib.UI;
 
-namespace Gridlight.Tests.Desktop;
+namespace Gridlight.Tests.Backend;
 
 public class FillGeometryTests
 {
