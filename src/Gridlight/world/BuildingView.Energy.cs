@@ -24,6 +24,11 @@ public partial class BuildingView
     private bool isLightUp;
     private TweenHandle tweenerAddScale;
 
+    // Deliveries happen several times a second with workers: their path and callbacks are made once.
+    private static readonly Action<ProductView> RecycleItem = static item => item.Recycle();
+    private readonly Vector3[] deliverPath = new Vector3[2];
+    private Action? shrinkBack;
+
     /// <summary>Cash items lying on the pile, bottom first.</summary>
     public IReadOnlyList<ProductView> CashList => cashList;
 
@@ -39,7 +44,9 @@ public partial class BuildingView
         if (isLightUp && !tweenerScale.IsActive)
             AddEnergyScale();
         var target = modelParent?.Transform.Position ?? Transform.Position;
-        item.MovePath([item.Transform.Position + new Vector3(0, 0.5f, 0), target], 0.2f, item.Recycle);
+        deliverPath[0] = item.Transform.Position + new Vector3(0, 0.5f, 0);
+        deliverPath[1] = target;
+        item.MovePath(deliverPath, 0.2f, RecycleItem);
         SoundMgr.Instance.PlaySound("deliver");
         if (index == 1)
         {
@@ -71,8 +78,8 @@ public partial class BuildingView
             return;
         tweenerAddScale.Kill();
         var t = modelParent.Transform;
-        tweenerAddScale = t.ScaleTo(1.2f, 0.1f).SetEase(Ease.Linear)
-            .OnComplete(() => tweenerAddScale = t.ScaleTo(1f, 0.1f).SetEase(Ease.Linear));
+        shrinkBack ??= () => tweenerAddScale = t.ScaleTo(1f, 0.1f).SetEase(Ease.Linear);
+        tweenerAddScale = t.ScaleTo(1.2f, 0.1f).SetEase(Ease.Linear).OnComplete(shrinkBack);
     }
 
     private void LightUp(float lightValue, bool isInit)

@@ -80,6 +80,7 @@ public class ProductView : Behaviour
         action = callback;
         itemAction = null;
         curTime = 0f;
+        Enabled = true;
     }
 
     public void MoveTarget(Transform target, float time, Action<ProductView>? callback)
@@ -111,9 +112,13 @@ public class ProductView : Behaviour
         {
             target = null;
             curTime = 0f;
+            Enabled = false;
             Complete();
         }
     }
+
+    // Hundreds of items lie in stacks and piles: only a following item needs its frame update.
+    protected override void Awake() => Enabled = target is not null;
 
     private void Begin(Action? callback, Action<ProductView>? itemCallback)
     {

@@ -68,6 +68,8 @@ public sealed class AIViewTests
     {
         using var game = Town(1);
         var worker = Workers()[0];
+        // Strolls around an open spot of the plaza, where no stroll point is pulled onto the same edge.
+        worker.spawnPos = PlayerMgr.StartPos + new Vector3(0.5f, 0, -1f);
         var points = new List<Vector3>();
         for (var i = 0; i < 3; i++)
         {
@@ -76,7 +78,7 @@ public sealed class AIViewTests
             Assert.True(game.Host.StepUntil(() => worker.state == AIState.Idle, 1200));
         }
         Assert.Null(worker.targetBuilding);
-        Assert.Equal(3, points.Distinct().Count());
+        Assert.True(3 == points.Distinct().Count(), string.Join(" ", points));
     }
 
     [Fact]
