@@ -500,7 +500,7 @@ world = {"name": "World_1000", "children": [
 # The rise plays on the text child, so the label's own position stays where the building puts it.
 fx_earn = {"name": "FxEarn",
            "children": [
-               {"name": "Text", "components": [{"type": "TextMesh", "text": "$0", "color": "#FFB81C",
+               {"name": "Text", "components": [{"type": "TextMesh", "text": "$0", "color": "#FFEA61",
                                                 "fontSize": 48, "characterSize": 0.1},
                                                {"type": "Animator"},
                                                {"type": "RiseFadeClip", "riseHeight": 0.7, "duration": 1.4,

@@ -59,25 +59,41 @@ public static class FogBlurShader
         var h = destination.Height;
         var nextSame = next.Width == w && next.Height == h;
         var lastSame = last is not null && last.Width == w && last.Height == h;
-        // The shown fog spends most frames already at the newest one: nothing to blend.
-        if (nextSame && lastSame && SameTexels(next.Pixels, last!.Pixels))
+        if (nextSame && lastSame)
         {
-            next.Pixels.CopyTo(dst);
+            BlendSameSize(next.Pixels, last!.Pixels, dst, rate);
             return;
         }
         for (var y = 0; y < h; y++)
         {
             for (var x = 0; x < w; x++)
             {
-                var i = y * w + x;
-                var n = nextSame ? next.Pixels[i] : Color32.FromColor(next.Sample((x + 0.5f) / w, (y + 0.5f) / h));
-                var l = last is null ? default : lastSame ? last.Pixels[i] : Color32.FromColor(last.Sample((x + 0.5f) / w, (y + 0.5f) / h));
-                dst[i] = new Color32(Mix(l.R, n.R, rate), Mix(l.G, n.G, rate), Mix(l.B, n.B, rate), Mix(l.A, n.A, rate));
+                var n = nextSame ? next.Pixels[y * w + x] : Color32.FromColor(next.Sample((x + 0.5f) / w, (y + 0.5f) / h));
+                var l = last is null ? default : lastSame ? last.Pixels[y * w + x] : Color32.FromColor(last.Sample((x + 0.5f) / w, (y + 0.5f) / h));
+                dst[y * w + x] = Mix(l, n, rate);
             }
         }
     }
 
-    private static byte Mix(byte last, byte next, float rate) => (byte)Math.Clamp(MathF.Round(BlendStep(last, next, rate)), 0f, 255f);
+    // The shown fog spends most frames, and most texels, already at the newest one: those are copied.
+    private static void BlendSameSize(ReadOnlySpan<Color32> next, ReadOnlySpan<Color32> last, Span<Color32> dst, float rate)
+    {
+        if (SameTexels(next, last))
+        {
+            next.CopyTo(dst);
+            return;
+        }
+        var n = MemoryMarshal.Cast<Color32, uint>(next);
+        var l = MemoryMarshal.Cast<Color32, uint>(last);
+        for (var i = 0; i < dst.Length; i++)
+            dst[i] = n[i] == l[i] ? next[i] : Mix(last[i], next[i], rate);
+    }
+
+    private static Color32 Mix(Color32 l, Color32 n, float rate) =>
+        new(Mix(l.R, n.R, rate), Mix(l.G, n.G, rate), Mix(l.B, n.B, rate), Mix(l.A, n.A, rate));
+
+    private static byte Mix(byte last, byte next, float rate) =>
+        last == next ? last : (byte)Math.Clamp(MathF.Round(BlendStep(last, next, rate)), 0f, 255f);
 
     // Nine bilinear taps reduce to one separable filter: per destination column (and row) four weighted source
     // columns (rows). Plain float loops per channel keep it quick in debug builds too; a channel that is zero

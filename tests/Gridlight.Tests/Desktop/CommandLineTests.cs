@@ -15,6 +15,7 @@ public class CommandLineTests
         Assert.False(CommandLine.Parse([]).Options!.SizeGiven);
         var sized = CommandLine.Parse(["--size", "960x540"]).Options!;
         Assert.Equal((960, 540, true), (sized.Width, sized.Height, sized.SizeGiven));
+        Assert.Equal(("UpgradeWindow", null), (CommandLine.Parse(["--open=UpgradeWindow"]).Options!.OpenWindow, CommandLine.Parse([]).Options!.OpenWindow));
     }
 
     [Theory]
@@ -31,6 +32,8 @@ public class CommandLineTests
     [InlineData("--headless", "--screenshot", "shot.png")]
     [InlineData("--scene", "../etc/passwd")]
     [InlineData("--fps", "-1")]
+    [InlineData("--open")]
+    [InlineData("--open", "../Win_x")]
     [InlineData("--headless=yes")]
     [InlineData("--verbose=yes")]
     [InlineData("stray")]

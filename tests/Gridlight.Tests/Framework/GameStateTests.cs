@@ -84,6 +84,20 @@ public class GameStateTests
         Assert.True(LoadingWindow.Instance!.complete);
     }
 
+    [Theory]
+    [InlineData("SettingWindow", "MainWindow,SettingWindow", null)]
+    [InlineData("NoSuchWindow", "MainWindow", "无法获得窗口NoSuchWindow资源！")]
+    public void A_window_asked_for_at_boot_opens_on_the_first_frame_of_play(string window, string open, string? error)
+    {
+        using var game = new GameHarness(boot: false);
+        Assert.True(GridlightGame.Boot(game.Host, GridlightGame.FirstScene, window));
+        Assert.True(game.Host.StepUntil(() => GameStateMgr.Instance.curState == GameState.Main, 400));
+        game.Host.RunFrames(2);
+
+        Assert.Equal(open, string.Join(",", WindowMgr.Instance.openList));
+        Assert.Equal(error is null ? [] : ["Failed UIPrb_Local from ui/Win_" + window, error, "open window fail window is null " + window], game.Errors);
+    }
+
     [Fact]
     public void Escape_closes_the_top_window_and_leaves_the_main_screen()
     {
