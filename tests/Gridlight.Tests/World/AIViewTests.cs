@@ -31,7 +31,7 @@ public sealed class AIViewTests
     [InlineData(1, 1, 4)]
     [InlineData(3, 3, 8)]
     [InlineData(10, 10, 22)]
-    public void TheHireLevelGivesTheWorkersAndTheirStacks(int level, int workers, int capacity)
+    public void The_hire_level_gives_the_workers_and_their_stacks(int level, int workers, int capacity)
     {
         using var game = Town(level);
         var spawn = SceneObject.FindByName("AISpawnPoint")!.Transform;
@@ -47,7 +47,7 @@ public sealed class AIViewTests
     }
 
     [Fact]
-    public void ABoughtLevelAddsAWorkerAndTheFirstKeepsItsPlace()
+    public void A_bought_level_adds_a_worker_and_the_first_keeps_its_place()
     {
         using var game = Town(1);
         var first = Workers()[0];
@@ -64,7 +64,7 @@ public sealed class AIViewTests
     }
 
     [Fact]
-    public void WithNothingToServeAWorkerStrollsToANewPointEachTime()
+    public void With_nothing_to_serve_a_worker_strolls_to_a_new_point_each_time()
     {
         using var game = Town(1);
         var worker = Workers()[0];
@@ -82,7 +82,7 @@ public sealed class AIViewTests
     }
 
     [Fact]
-    public void AWorkerHoldingBatteriesGoesStraightToABuildingAfterIdling()
+    public void A_worker_holding_batteries_goes_straight_to_a_building_after_idling()
     {
         using var game = Town(1, 1);
         var worker = Workers()[0];
@@ -97,7 +97,7 @@ public sealed class AIViewTests
     }
 
     [Fact]
-    public void ATargetAlreadyFullIsReplacedAtOnceAndTheOtherBuildingsAreaIgnoresTheWorker()
+    public void A_target_already_full_is_replaced_at_once_and_the_other_buildings_area_ignores_the_worker()
     {
         using var game = Town(1, 1, 2);
         var worker = Workers()[0];
@@ -114,7 +114,7 @@ public sealed class AIViewTests
     }
 
     [Fact]
-    public void AnEmptyStationKeepsAWaitingWorkerWaitingUntilBatteriesCome()
+    public void An_empty_station_keeps_a_waiting_worker_waiting_until_batteries_come()
     {
         using var game = Town(1, 1);
         var worker = Workers()[0];

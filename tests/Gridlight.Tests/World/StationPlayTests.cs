@@ -18,7 +18,7 @@ public sealed class StationPlayTests
     }
 
     [Fact]
-    public void WalkingIntoTheStationFillsTheStackToCapacityAndShowsTheSign()
+    public void Walking_into_the_station_fills_the_stack_to_capacity_and_shows_the_sign()
     {
         using var game = Play.Started(Saved(30));
         game.Host.StepUntil(() => BattleMgr.Instance.state == BattleState.Game, 600);

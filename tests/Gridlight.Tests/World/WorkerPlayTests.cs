@@ -13,7 +13,7 @@ namespace Gridlight.Tests.World;
 public sealed class WorkerPlayTests
 {
     [Fact]
-    public void AHireLevelBoughtOnThePadSpawnsAWorkerWhoKeepsTheBuildingLit()
+    public void A_hire_level_bought_on_the_pad_spawns_a_worker_who_keeps_the_building_lit()
     {
         var store = PreferenceStore.InMemory();
         store.SetInt("TutorialID", 6);
