@@ -35,10 +35,10 @@ internal sealed class MeshBuilder
     public static MeshBuilder Cone(int sides = 14) => Prism(sides, 0.5f, 0f, -0.5f, 0.5f, smooth: false);
 
     /// <summary>A sphere of diameter 1 around the origin.</summary>
-    public static MeshBuilder Sphere(int rings = 10, int slices = 16) => Capsule(rings, slices, 0f, 0.5f);
+    public static MeshBuilder Sphere(int rings = 8, int slices = 12) => Capsule(rings, slices, 0f, 0.5f);
 
     /// <summary>A pill 1 tall and 0.5 across around the origin (it fits the unit cube), smoothly shaded.</summary>
-    public static MeshBuilder Capsule() => Capsule(10, 16, 0.25f, 0.25f);
+    public static MeshBuilder Capsule() => Capsule(8, 12, 0.25f, 0.25f);
 
     /// <summary>A 1×1 floor in XZ facing +Y.</summary>
     public static MeshBuilder Plane()
