@@ -24,11 +24,11 @@ public static class FogBlurShader
     public static void Register() => CpuBlitPasses.Register(Name, Run);
 
     /// <summary>The share of the way pass 1 moves in a frame of <paramref name="deltaTime"/> seconds.</summary>
-    public static float BlendRate(float deltaTime, float blendTime) =>
+    private static float BlendRate(float deltaTime, float blendTime) =>
         deltaTime > 0f && float.IsFinite(deltaTime) ? 1f - MathF.Exp(-deltaTime / MathF.Max(blendTime, 1e-4f)) : 0f;
 
     /// <summary>One channel of pass 1, in texel units 0..255.</summary>
-    public static float BlendStep(float last, float next, float rate)
+    private static float BlendStep(float last, float next, float rate)
     {
         var d = next - last;
         var step = d * rate;
