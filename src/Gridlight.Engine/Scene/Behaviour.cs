@@ -26,6 +26,11 @@ public abstract class Behaviour : Component
 
     internal bool Started { get; set; }
 
+    /// <summary>The behaviour's type has its own Update (set once at registration).</summary>
+    internal bool HasUpdate { get; set; } = true;
+
+    internal bool HasLateUpdate { get; set; } = true;
+
     internal bool Live { get; private set; }
 
     /// <summary>Position in creation order; the frame loop updates behaviours in this order.</summary>

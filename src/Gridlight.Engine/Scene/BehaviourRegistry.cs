@@ -1,3 +1,4 @@
+using System.Reflection;
 using Gridlight.Engine.Diagnostics;
 
 namespace Gridlight.Engine.Scene;
@@ -17,8 +18,18 @@ internal sealed class BehaviourRegistry
         if (!_registered.Add(behaviour))
             return;
         behaviour.CreationOrder = _nextOrder++;
+        (behaviour.HasUpdate, behaviour.HasLateUpdate) = Overrides(behaviour.GetType());
         _behaviours.Add(behaviour);
     }
+
+    // Most behaviours (renderers, colliders, items at rest) have no per-frame code: they are skipped without a call.
+    private static (bool Update, bool LateUpdate) Overrides(Type type) =>
+        OverrideCache.TryGetValue(type, out var known) ? known : OverrideCache[type] = (Declares(type, "Update"), Declares(type, "LateUpdate"));
+
+    private static bool Declares(Type type, string method) =>
+        type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour);
+
+    private static readonly Dictionary<Type, (bool, bool)> OverrideCache = [];
 
     public void MarkDirty() => _needsCompact = true;
 
@@ -38,7 +49,7 @@ internal sealed class BehaviourRegistry
         for (var i = 0; i < count; i++)
         {
             var b = _behaviours[i];
-            if (b.Live && b.Started && !b.IsDestroyed)
+            if (b.HasUpdate && b.Live && b.Started && !b.IsDestroyed)
                 Guard(b, static x => x.InvokeUpdate(), "Update");
         }
     }
@@ -49,7 +60,7 @@ internal sealed class BehaviourRegistry
         for (var i = 0; i < count; i++)
         {
             var b = _behaviours[i];
-            if (b.Live && b.Started && !b.IsDestroyed)
+            if (b.HasLateUpdate && b.Live && b.Started && !b.IsDestroyed)
                 Guard(b, static x => x.InvokeLateUpdate(), "LateUpdate");
         }
     }

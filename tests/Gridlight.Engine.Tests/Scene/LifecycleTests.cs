@@ -183,4 +183,35 @@ public class LifecycleTests
         Assert.DoesNotContain("model.LateUpdate", journal.SkipWhile(l => l != "model.OnDestroy"));
         SceneObject.DestroyImmediate(model);
     }
+
+    private class Counting : Behaviour
+    {
+        public int Updates;
+        public int LateUpdates;
+
+        protected override void Update() => Updates++;
+
+        protected override void LateUpdate() => LateUpdates++;
+    }
+
+    private sealed class InheritsCounting : Counting
+    {
+    }
+
+    private sealed class Silent : Behaviour
+    {
+    }
+
+    [Fact]
+    public void Update_runs_for_an_inherited_override_and_a_behaviour_without_one_is_passed_over()
+    {
+        using var host = TestHosts.Create();
+        var obj = new SceneObject("a");
+        var direct = obj.AddComponent<Counting>();
+        var inherited = obj.AddComponent<InheritsCounting>();
+        obj.AddComponent<Silent>();
+        host.RunFrames(3);
+        Assert.Equal((3, 3), (direct.Updates, direct.LateUpdates));
+        Assert.Equal((3, 3), (inherited.Updates, inherited.LateUpdates));
+    }
 }
