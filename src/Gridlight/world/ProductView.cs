@@ -12,11 +12,11 @@ namespace Gridlight.World;
 /// </summary>
 public class ProductView : Behaviour
 {
+    private const int PathResolution = 10;
+
     private Action? action;
     private Action<ProductView>? itemAction;
     private TweenHandle tweener;
-    private const int PathResolution = 10;
-
     private Vector3 lastPos;
     private Transform? target;
     private float moveTime;
