@@ -15,6 +15,7 @@ public sealed class FilePreferenceBacking : IPreferenceBacking
     private const string TempPattern = FileName + "*.tmp";
 
     private readonly bool _readOnly;
+    private readonly PreferenceJsonWriter _json = new();
 
     /// <param name="dataDirectory">The folder of "prefs.json".</param>
     /// <param name="readOnly">Read the file but never write, move or remove anything (a folder that cannot be written).</param>
@@ -63,13 +64,13 @@ public sealed class FilePreferenceBacking : IPreferenceBacking
         if (_readOnly)
             return;
         System.IO.Directory.CreateDirectory(Directory);
-        var bytes = PreferenceJson.Write(data);
+        var bytes = _json.Write(data);
         try
         {
-            using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.None))
+            using (var handle = File.OpenHandle(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
+                RandomAccess.Write(handle, bytes, 0);
+                RandomAccess.FlushToDisk(handle);
             }
             File.Move(TempPath, FilePath, overwrite: true);
         }

@@ -14,41 +14,11 @@ public static class PreferenceJson
 {
     public const int Format = 1;
 
-    private static readonly JsonWriterOptions WriterOptions = new()
+    internal static readonly JsonWriterOptions WriterOptions = new()
     {
         Indented = true,
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
-
-    public static byte[] Write(PreferenceData data)
-    {
-        using var stream = new MemoryStream();
-        using (var w = new Utf8JsonWriter(stream, WriterOptions))
-        {
-            w.WriteStartObject();
-            w.WriteNumber("format", Format);
-            w.WriteStartObject("ints");
-            foreach (var key in Sorted(data.Ints.Keys))
-                w.WriteNumber(key, data.Ints[key]);
-            w.WriteEndObject();
-            w.WriteStartObject("floats");
-            foreach (var key in Sorted(data.Floats.Keys))
-            {
-                var v = data.Floats[key];
-                if (float.IsFinite(v))
-                    w.WriteNumber(key, v);
-                else
-                    w.WriteString(key, v.ToString(CultureInfo.InvariantCulture));
-            }
-            w.WriteEndObject();
-            w.WriteStartObject("texts");
-            foreach (var key in Sorted(data.Texts.Keys))
-                w.WriteString(key, data.Texts[key]);
-            w.WriteEndObject();
-            w.WriteEndObject();
-        }
-        return stream.ToArray();
-    }
 
     /// <summary>
     /// Reads a file's bytes. Throws <see cref="FormatException"/> when the file as a whole is unreadable;
@@ -140,12 +110,5 @@ public static class PreferenceJson
         if (section.ValueKind != JsonValueKind.Object)
             throw new FormatException("\"" + name + "\" is not an object");
         return section.EnumerateObject();
-    }
-
-    private static List<string> Sorted(IEnumerable<string> keys)
-    {
-        var list = new List<string>(keys);
-        list.Sort(StringComparer.Ordinal);
-        return list;
     }
 }

@@ -66,6 +66,35 @@ public class PreferenceStoreTests
     }
 
     [Fact]
+    public void Saving_again_and_again_reuses_its_buffers_and_a_shorter_file_reads_back_whole()
+    {
+        var dir = TestHosts.NewFolder();
+        var store = new PreferenceStore(new FilePreferenceBacking(dir));
+        for (var i = 0; i < 40; i++)
+        {
+            store.SetFloat("1000_Building_" + i + "_RemainingTime", i);
+            store.SetString("1000_Building_" + i + "_Cash", "12345678");
+        }
+        Assert.True(store.Flush());
+        // A town changes sixteen stored values every second and saves twice a second while it does.
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var save = 0; save < 50; save++)
+        {
+            store.SetFloat("1000_Building_1_RemainingTime", save);
+            Assert.True(store.Flush());
+        }
+        var perSave = (GC.GetAllocatedBytesForCurrentThread() - before) / 50;
+        Assert.InRange(perSave, 0, 512);
+        for (var i = 1; i < 40; i++)
+            store.DeleteKey("1000_Building_" + i + "_Cash");
+        Assert.True(store.Flush());
+        var again = new PreferenceStore(new FilePreferenceBacking(dir));
+        Assert.Equal(store.Count, again.Count);
+        Assert.Equal("12345678", again.GetString("1000_Building_0_Cash"));
+        Assert.Equal(49f, again.GetFloat("1000_Building_1_RemainingTime"));
+    }
+
+    [Fact]
     public void A_file_that_starts_with_a_byte_order_mark_is_read_like_any_other()
     {
         var dir = TestHosts.NewFolder();
@@ -205,9 +234,10 @@ public class PreferenceStoreTests
         // A complete temporary file, then a torn one: neither may break the next start.
         var complete = new PreferenceData();
         complete.Ints["v"] = 2;
-        File.WriteAllBytes(backing.TempPath, PreferenceJson.Write(complete));
+        var bytes = new PreferenceJsonWriter().Write(complete).ToArray();
+        File.WriteAllBytes(backing.TempPath, bytes);
         Assert.Equal(oldFileExists ? 1 : 2, new PreferenceStore(backing).GetInt("v"));
-        File.WriteAllBytes(backing.TempPath, PreferenceJson.Write(complete)[..10]);
+        File.WriteAllBytes(backing.TempPath, bytes[..10]);
         using var log = new LogCapture();
         var store = new PreferenceStore(backing);
         Assert.Equal(oldFileExists ? 1 : 2, store.GetInt("v"));
