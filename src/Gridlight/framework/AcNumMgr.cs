@@ -8,12 +8,28 @@ public class AcNumMgr : Singleton<AcNumMgr>
 {
     public static string ACNum(double num, bool getFloat, int unitCount)
     {
+        Span<char> stack = stackalloc char[64];
+        if (TryWriteACNum(stack, num, getFloat, unitCount, out var written))
+            return new string(stack[..written]);
+        var buffer = new char[1024];
+        while (!TryWriteACNum(buffer, num, getFloat, unitCount, out written))
+            buffer = new char[buffer.Length * 2];
+        return new string(buffer, 0, written);
+    }
+
+    /// <summary>Writes the text <see cref="ACNum"/> returns into <paramref name="destination"/>; false when it does not fit.</summary>
+    public static bool TryWriteACNum(Span<char> destination, double num, bool getFloat, int unitCount, out int written)
+    {
         if (!double.IsFinite(num))
-            return num.ToString(CultureInfo.InvariantCulture);
+            return num.TryFormat(destination, out written, default, CultureInfo.InvariantCulture);
         var k = Divide(ref num, Math.Pow(10, unitCount));
-        if (k > 0)
-            return Format(num, "##.#") + GetUnit(k);
-        return Format(num, getFloat ? "#0.0" : "#0");
+        if (!TryFormat(destination, num, k > 0 ? "##.#" : getFloat ? "#0.0" : "#0", out written))
+            return false;
+        var unit = k > 0 ? GetUnit(k) : string.Empty;
+        if (!unit.TryCopyTo(destination[written..]))
+            return false;
+        written += unit.Length;
+        return true;
     }
 
     public static string ACNumToRound(double num, int unitCount)
@@ -48,8 +64,23 @@ public class AcNumMgr : Singleton<AcNumMgr>
     private static string Format(double num, string format)
     {
         var text = num.ToString(format, CultureInfo.InvariantCulture);
-        return text.Length > 1 && text[0] == '-' && text.AsSpan(1).IndexOfAnyExcept('0', '.') < 0 ? text[1..] : text;
+        return IsNegativeZero(text) ? text[1..] : text;
     }
+
+    private static bool TryFormat(Span<char> destination, double num, string format, out int written)
+    {
+        if (!num.TryFormat(destination, out written, format, CultureInfo.InvariantCulture))
+            return false;
+        if (IsNegativeZero(destination[..written]))
+        {
+            destination[1..written].CopyTo(destination);
+            written--;
+        }
+        return true;
+    }
+
+    private static bool IsNegativeZero(ReadOnlySpan<char> text) =>
+        text.Length > 1 && text[0] == '-' && text[1..].IndexOfAnyExcept('0', '.') < 0;
 
     private static int Divide(ref double num, double limit)
     {

@@ -33,6 +33,8 @@ public class BuildingUI
     private double shownCash = double.NaN;
     private int shownEnergy = -1;
     private int shownNeed = -1;
+    private readonly TextCache energyText = new();
+    private readonly TextCache cashText = new();
 
     public BuildingUI(BuildingView view, SceneObject root)
     {
@@ -107,7 +109,7 @@ public class BuildingUI
         {
             shownEnergy = info.Energy.Value;
             shownNeed = info.needEnergy;
-            txtEnergy.Value = AcNumMgr.ACNum(shownEnergy, false, 3) + "/" + AcNumMgr.ACNum(shownNeed, false, 3);
+            txtEnergy.Value = energyText.Begin().AppendACNum(shownEnergy, false, 3).Append("/").AppendACNum(shownNeed, false, 3).Text();
         }
         if (imgEnergyFill is not null)
             imgEnergyFill.FillAmount = info.needEnergy == 0 ? 0f : (float)info.Energy.Value / info.needEnergy;
@@ -123,7 +125,7 @@ public class BuildingUI
         if (txtCash is not null && !v.Equals(shownCash))
         {
             shownCash = v;
-            txtCash.Value = "$" + AcNumMgr.ACNum(v, false, 3);
+            txtCash.Value = cashText.Begin().Append("$").AppendACNum(v, false, 3).Text();
         }
         if (progressTr is not null && progressTr.ActiveSelf == v > 0)
         {

@@ -36,6 +36,23 @@ public sealed class FullTownTests
     }
 
     [Fact]
+    public void The_steady_full_town_allocates_little_per_frame()
+    {
+        using var game = new GameHarness(scene: "Scenes/Bench/FullTown");
+        Assert.True(game.Host.StepUntil(() => PlayerMgr.Instance.curPlayer is { } p && p.productList.Count == 90, 600));
+        for (var i = 0; i < 300; i++)
+            game.Host.Step();
+        // Ten seconds of play: workers carrying, sixteen buildings burning energy and earning, saves twice a second.
+        const int frames = 600;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < frames; i++)
+            game.Host.Step();
+        var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / frames;
+        // A ceiling, not the goal: a string per building and frame would be about 600 bytes.
+        Assert.InRange(perFrame, 0, 320);
+    }
+
+    [Fact]
     public void A_folder_holding_a_real_game_is_left_alone()
     {
         var store = PreferenceStore.InMemory();

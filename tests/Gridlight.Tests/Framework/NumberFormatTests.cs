@@ -45,6 +45,21 @@ public sealed class NumberFormatTests : IDisposable
     public void ACNum_abbreviates_with_the_units_table(double num, bool getFloat, string expected) =>
         Assert.Equal(expected, AcNumMgr.ACNum(num, getFloat, 3));
 
+    [Theory]
+    [InlineData(15300, "$15.3K/3")]
+    [InlineData(-0.4, "$0/3")]
+    [InlineData(double.NaN, "$NaN/3")]
+    public void A_text_cache_builds_the_same_text_as_ACNum_and_hands_out_one_string_per_text(double num, string expected)
+    {
+        var cache = new TextCache();
+        var first = cache.Begin().Append("$").AppendACNum(num, false, 3).Append("/").AppendACNum(3, false, 3).Text();
+        Assert.Equal(expected, first);
+        Assert.Equal("$" + AcNumMgr.ACNum(num, false, 3) + "/3", first);
+        Assert.Same(first, cache.Begin().Append("$").AppendACNum(num, false, 3).Append("/").AppendACNum(3, false, 3).Text());
+        Assert.False(AcNumMgr.TryWriteACNum(new char[2], 15300, false, 3, out _));
+        Assert.Equal("1" + new string('0', 300), cache.Begin().AppendACNum(1e300, false, 400).Text());
+    }
+
     [Fact]
     public void ACNum_without_units_divides_but_adds_no_suffix()
     {
