@@ -9,12 +9,20 @@ namespace Gridlight.Engine.Raylib;
 public sealed class RaylibWindow : IWindow
 {
     private readonly int _fps;
+    private readonly DirectoryInfo _rayFolder;
     private double _last;
 
-    private RaylibWindow(int fps)
+    private RaylibWindow(int fps, DirectoryInfo rayFolder)
     {
         _fps = fps;
+        _rayFolder = rayFolder;
     }
+
+    /// <summary>
+    /// Where Raylib writes its own F12 capture and Ctrl+F12 recording: a private temporary folder, removed
+    /// when the window closes, so that they never land in the player's working folder.
+    /// </summary>
+    public string RaylibCaptureFolder => _rayFolder.FullName;
 
     public int Width => GetScreenWidth();
 
@@ -39,9 +47,10 @@ public sealed class RaylibWindow : IWindow
         if (vsync)
             flags |= ConfigFlags.VSyncHint;
         SetConfigFlags(flags);
-        InitWindow(width, height, title);
+        var rayFolder = OpenInPrivateFolder(width, height, title);
         if (!IsWindowReady())
         {
+            DeleteFolder(rayFolder);
             error = "The window could not be opened (no usable display or OpenGL driver).";
             return null;
         }
@@ -52,7 +61,43 @@ public sealed class RaylibWindow : IWindow
         // Escape closes the top game window, not the program.
         SetExitKey(KeyboardKey.Null);
         SetTargetFPS(fps);
-        return new RaylibWindow(fps);
+        return new RaylibWindow(fps, rayFolder);
+    }
+
+    // Raylib takes the folder of its built-in captures from the working folder at window start and keeps it;
+    // the process's own working folder is given back at once.
+    private static DirectoryInfo OpenInPrivateFolder(int width, int height, string title)
+    {
+        var rayFolder = Directory.CreateTempSubdirectory("gridlight-raylib-");
+        var working = Environment.CurrentDirectory;
+        Environment.CurrentDirectory = rayFolder.FullName;
+        try
+        {
+            InitWindow(width, height, title);
+        }
+        finally
+        {
+            Environment.CurrentDirectory = working;
+        }
+        return rayFolder;
+    }
+
+    private static void DeleteFolder(DirectoryInfo folder)
+    {
+        if (!Directory.Exists(folder.FullName))
+            return;
+        try
+        {
+            folder.Delete(recursive: true);
+        }
+        catch (IOException e)
+        {
+            Log.Warning("Could not remove " + folder.FullName + ": " + e.Message);
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            Log.Warning("Could not remove " + folder.FullName + ": " + e.Message);
+        }
     }
 
     private static void FitToMonitor(int width, int height)
@@ -82,5 +127,6 @@ public sealed class RaylibWindow : IWindow
     {
         if (IsWindowReady())
             CloseWindow();
+        DeleteFolder(_rayFolder);
     }
 }
