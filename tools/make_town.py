@@ -490,7 +490,8 @@ world = {"name": "World_1000", "children": [
     node("Streets", children=street),
     station,
     node("Root", children=slots),
-    node("AISpawnPoint", (-3.3, 0, 0.05)),
+    # Workers appear on the square in front of the platform, clear of the station and its pads.
+    node("AISpawnPoint", (-2.5, 0, -1.5)),
     node("Props", children=props),
     node("Edge", children=edge),
 ]}
