@@ -1,0 +1,104 @@
+using System.Numerics;
+using Gridlight.Engine.Rendering;
+using Gridlight.Engine.Storage;
+using Gridlight.Engine.UI;
+using Gridlight.Input;
+using Gridlight.Model;
+using Gridlight.UI;
+using Gridlight.World;
+
+namespace Gridlight.Tests.World;
+
+/// <summary>World labels stay readable: inside the window and clear of the main screen's top buttons.</summary>
+public sealed class LabelsOnScreenTests
+{
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(960, 540)]
+    public void Zoomed_in_beside_a_lit_building_its_overlay_sits_below_the_top_buttons_and_inside_the_window(int width, int height)
+    {
+        var prefs = PreferenceStore.InMemory();
+        prefs.SetInt("TutorialID", 6);
+        prefs.SetInt("1000_Building_1_Lv", 1);
+        prefs.SetInt("1000_Building_1_Energy", 5);
+        prefs.SetFloat("1000_Building_1_RemainingTime", 300f);
+        prefs.SetString("1000_Building_1_CurCash", "2300");
+        using var town = Start(prefs, width, height);
+        Camera.Main!.OrthographicSize = CameraCtrl.CAMERA_MIN_ORTHSIZE;
+        // From where play starts, the zoomed-in camera puts the building's roof under the settings button.
+        town.Seconds(1.5f);
+
+        var overlay = town.Building(1).SceneObject.Find("BuildUI/Canvas")!.GetComponent<Canvas>()!;
+        var shown = Shown(overlay);
+        AssertInsideWindow(shown, width, height);
+        var buttons = MainWindow.Instance!.BottomOfButtonsOver(shown.X, shown.XMax);
+        Assert.True(shown.YMax <= buttons, $"the overlay reaches {shown.YMax}, the buttons come down to {buttons}");
+    }
+
+    [Theory]
+    [InlineData(TutorialType.PickUpEnergy)]
+    [InlineData(TutorialType.ToUpgrade)]
+    public void The_tutorial_label_is_read_whole_from_the_first_building(TutorialType step)
+    {
+        var prefs = PreferenceStore.InMemory();
+        prefs.SetInt("1000_Building_1_Lv", 1);
+        using var town = Start(prefs, 540, 960);
+        TutorialMgr.Instance.SetTutorialID((int)step);
+        town.WalkTo(town.Building(1).AreaCheck!.Transform.Position with { Y = 0 });
+        town.Seconds(1.5f);
+
+        AssertInsideWindow(Shown(town.World.tutorial!.go!.Find("Canvas")!.GetComponent<Canvas>()!), 540, 960);
+    }
+
+    // A label 100 long against an edge at 500: pinned while it would stick out up to its length, then let go
+    // gradually, so a building that leaves the screen takes its label along without a jump.
+    [Theory]
+    [InlineData(300, false, 0)]
+    [InlineData(450, false, -50)]
+    [InlineData(500, false, -100)]
+    [InlineData(550, false, -50)]
+    [InlineData(600, false, 0)]
+    [InlineData(900, false, 0)]
+    [InlineData(900, true, -500)]
+    public void A_label_past_an_edge_is_held_in_up_to_its_own_length_then_let_go(float lo, bool whole, float shift)
+    {
+        Assert.Equal(shift, ScreenFitProxy.Shift(lo, lo + 100, 0, 500, whole), 3);
+        Assert.Equal(-shift, ScreenFitProxy.Shift(-lo - 100 + 500, -lo + 500, 0, 500, whole), 3);
+    }
+
+    private static Town Start(PreferenceStore prefs, int width, int height)
+    {
+        var town = Town.Start(prefs);
+        town.Game.Host.Runtime.ScreenWidth = width;
+        town.Game.Host.Runtime.ScreenHeight = height;
+        return town;
+    }
+
+    private static void AssertInsideWindow(Rect shown, int width, int height)
+    {
+        Assert.True(shown.X >= 0 && shown.XMax <= width, $"across {shown.X}..{shown.XMax} of {width}");
+        Assert.True(shown.Y >= 0 && shown.YMax <= height, $"up {shown.Y}..{shown.YMax} of {height}");
+    }
+
+    // What the label draws, in screen pixels.
+    private static Rect Shown(Canvas canvas)
+    {
+        var camera = Camera.Main!;
+        Vector2 min = new(float.MaxValue), max = new(float.MinValue);
+        Span<Vector3> corners = stackalloc Vector3[4];
+        foreach (var g in canvas.Drawables)
+        {
+            if (!g.IsActiveAndEnabled)
+                continue;
+            g.RectTransform.GetWorldCorners(corners);
+            foreach (var c in corners)
+            {
+                var p = camera.WorldToScreenPoint(c);
+                min = Vector2.Min(min, new Vector2(p.X, p.Y));
+                max = Vector2.Max(max, new Vector2(p.X, p.Y));
+            }
+        }
+        Assert.True(min.X <= max.X, "the label shows nothing");
+        return new Rect(min, max - min);
+    }
+}
