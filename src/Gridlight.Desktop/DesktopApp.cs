@@ -124,8 +124,6 @@ internal static class DesktopApp
                 graphics.RequestScreenshot(options.Screenshot);
                 shotTaken = true;
             }
-            if (stats is not null && frame + 1 == options.Frames)
-                graphics.RecordNextFrame();
             if (InputState.For(host.Runtime).WasKeyPressed(Key.F12))
                 graphics.RequestScreenshot(Path.Combine(folder.Path, "screenshot-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png"));
             Step(host, window, options);
@@ -136,10 +134,18 @@ internal static class DesktopApp
             graphics.RequestScreenshot(options.Screenshot);
             Step(host, window, options);
         }
+        // The summary is taken before the frame kept for the floor: keeping its draw list allocates, which is
+        // the bench's own cost, not the game's.
+        var summary = stats?.Summary();
+        if (stats is not null && options.Frames is not null && !window.CloseRequested && !stop.Requested)
+        {
+            graphics.RecordNextFrame();
+            Step(host, window, options);
+        }
         host.Shutdown();
         if (stats is not null)
         {
-            ConsoleText.Out(stats.Summary() + ", " + graphics.MeshDrawCalls + " mesh draw calls");
+            ConsoleText.Out(summary + ", " + graphics.MeshDrawCalls + " mesh draw calls");
             ConsoleText.Out(DrawFloor(graphics, window, options.Frames, stats));
         }
         return 0;
