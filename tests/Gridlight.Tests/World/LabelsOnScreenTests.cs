@@ -33,6 +33,7 @@ public sealed class LabelsOnScreenTests
         AssertInsideWindow(shown, width, height);
         var buttons = MainWindow.Instance!.BottomOfButtonsOver(shown.X, shown.XMax);
         Assert.True(shown.YMax <= buttons, $"the overlay reaches {shown.YMax}, the buttons come down to {buttons}");
+        Assert.Equal(1f, overlay.GetComponent<CanvasGroup>()!.Alpha);
     }
 
     [Theory]
@@ -50,20 +51,20 @@ public sealed class LabelsOnScreenTests
         AssertInsideWindow(Shown(town.World.tutorial!.go!.Find("Canvas")!.GetComponent<Canvas>()!), 540, 960);
     }
 
-    // A label 100 long against an edge at 500: pinned while it would stick out up to its length, then let go
-    // gradually, so a building that leaves the screen takes its label along without a jump.
+    // A label 100 long against an edge at 500: held in, whole while that moves it at most its own length,
+    // fading out over the next length, so a building that leaves the screen takes its label along smoothly.
     [Theory]
-    [InlineData(300, false, 0)]
-    [InlineData(450, false, -50)]
-    [InlineData(500, false, -100)]
-    [InlineData(550, false, -50)]
-    [InlineData(600, false, 0)]
-    [InlineData(900, false, 0)]
-    [InlineData(900, true, -500)]
-    public void A_label_past_an_edge_is_held_in_up_to_its_own_length_then_let_go(float lo, bool whole, float shift)
+    [InlineData(300, 0, 1)]
+    [InlineData(450, -50, 1)]
+    [InlineData(500, -100, 1)]
+    [InlineData(550, -150, 0.5)]
+    [InlineData(600, -200, 0)]
+    [InlineData(900, -500, 0)]
+    public void A_label_past_an_edge_is_held_in_and_fades_once_its_place_is_further_out_than_its_length(float lo, float shift, float shown)
     {
-        Assert.Equal(shift, ScreenFitProxy.Shift(lo, lo + 100, 0, 500, whole), 3);
-        Assert.Equal(-shift, ScreenFitProxy.Shift(-lo - 100 + 500, -lo + 500, 0, 500, whole), 3);
+        Assert.Equal(shift, ScreenFitProxy.Shift(lo, lo + 100, 0, 500), 3);
+        Assert.Equal(-shift, ScreenFitProxy.Shift(-lo - 100 + 500, -lo + 500, 0, 500), 3);
+        Assert.Equal(shown, ScreenFitProxy.Visibility(shift, 100), 3);
     }
 
     private static Town Start(PreferenceStore prefs, int width, int height)
