@@ -84,7 +84,7 @@ internal static class DesktopApp
         if (!GridlightGame.Boot(host, options.Scene, options.OpenWindow))
             return ExitFailed;
         using var stop = new StopSignal();
-        var stats = options.Bench ? new FrameStats() : null;
+        var stats = options.Bench ? new FrameStats(options.Frames) : null;
         for (var frame = 0; (options.Frames is null || frame < options.Frames) && !stop.Requested; frame++)
         {
             host.Step();
@@ -115,7 +115,7 @@ internal static class DesktopApp
         if (!GridlightGame.Boot(host, options.Scene, options.OpenWindow))
             return ExitFailed;
         using var stop = new StopSignal();
-        var stats = options.Bench ? new FrameStats() : null;
+        var stats = options.Bench ? new FrameStats(options.Frames) : null;
         var shotTaken = false;
         for (var frame = 0; !window.CloseRequested && !stop.Requested && (options.Frames is null || frame < options.Frames); frame++)
         {

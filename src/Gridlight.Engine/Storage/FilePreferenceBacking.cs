@@ -63,7 +63,9 @@ public sealed class FilePreferenceBacking : IPreferenceBacking
     {
         if (_readOnly)
             return;
-        System.IO.Directory.CreateDirectory(Directory);
+        // The folder may have been removed while the game runs; asking first spares a DirectoryInfo on every save.
+        if (!System.IO.Directory.Exists(Directory))
+            System.IO.Directory.CreateDirectory(Directory);
         var bytes = _json.Write(data);
         try
         {
