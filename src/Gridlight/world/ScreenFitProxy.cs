@@ -52,10 +52,12 @@ public class ScreenFitProxy : Behaviour
         min -= slid;
         max -= slid;
         var gap = margin * OverlayScale();
+        var shiftX = Shift(min.X, max.X, gap, Screen.Width - gap);
+        // The buttons it must stay below are those over where it ends up across.
         var top = Screen.Height - gap;
         if (WindowMgr.Instance.allList.TryGetValue(nameof(MainWindow), out var w) && w is MainWindow { SceneObject.ActiveInHierarchy: true } main)
-            top = MathF.Min(top, main.BottomOfButtonsOver(min.X - gap, max.X + gap) - gap);
-        var shift = new Vector2(Shift(min.X, max.X, gap, Screen.Width - gap), Shift(min.Y, max.Y, gap, top));
+            top = MathF.Min(top, main.BottomOfButtonsOver(min.X + shiftX - gap, max.X + shiftX + gap) - gap);
+        var shift = new Vector2(shiftX, Shift(min.Y, max.Y, gap, top));
         var shown = keepWhole ? 1f : MathF.Min(Visibility(shift.X, max.X - min.X), Visibility(shift.Y, max.Y - min.Y));
         if (group is not null && group.Alpha != shown)
             group.Alpha = shown;
