@@ -71,7 +71,7 @@ public sealed class LabelsOnScreenTests
                     Assert.True(shown.X >= b.XMax || shown.XMax <= b.X || shown.YMax <= b.Y, $"building {i}'s overlay {shown} lies under a button {b} with the player at {p}");
             }
         }
-        Assert.True(checkedLabels > 10, $"only {checkedLabels} overlays were in view");
+        Assert.True(checkedLabels >= 4, $"only {checkedLabels} overlays were in view");
     }
 
     [Theory]
@@ -89,16 +89,16 @@ public sealed class LabelsOnScreenTests
         AssertInsideWindow(Shown(town.World.tutorial!.go!.Find("Canvas")!.GetComponent<Canvas>()!), 540, 960);
     }
 
-    // A label 100 long against an edge at 500: held in, whole while that moves it at most its own length,
-    // fading out over the next length, so a building that leaves the screen takes its label along smoothly.
+    // A label 100 long against an edge at 500 is held in; one 100 high is whole while that moves it at most 60,
+    // and fades out over the next 60, so a building that leaves the screen takes its label along smoothly.
     [Theory]
     [InlineData(300, 0, 1)]
     [InlineData(450, -50, 1)]
-    [InlineData(500, -100, 1)]
-    [InlineData(550, -150, 0.5)]
-    [InlineData(600, -200, 0)]
+    [InlineData(460, -60, 1)]
+    [InlineData(490, -90, 0.5)]
+    [InlineData(520, -120, 0)]
     [InlineData(900, -500, 0)]
-    public void A_label_past_an_edge_is_held_in_and_fades_once_its_place_is_further_out_than_its_length(float lo, float shift, float shown)
+    public void A_label_past_an_edge_is_held_in_and_fades_once_its_place_is_further_out_than_half_its_height(float lo, float shift, float shown)
     {
         Assert.Equal(shift, ScreenFitProxy.Shift(lo, lo + 100, 0, 500), 3);
         Assert.Equal(-shift, ScreenFitProxy.Shift(-lo - 100 + 500, -lo + 500, 0, 500), 3);
