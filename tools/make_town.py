@@ -290,7 +290,8 @@ def build_ui(model_height, yaw):
     top = model_height + 0.32
     # The canvas leans back with the camera, so a step down it drops cos(pitch) in height.
     cost_y = -(top - 0.15) / 0.766 / UI_SCALE
-    canvas = ui("Canvas", rect((0, 0), (260, 200)), [{"type": "Canvas", "renderMode": "WorldSpace"}], [
+    canvas = ui("Canvas", rect((0, 0), (260, 200)), [{"type": "Canvas", "renderMode": "WorldSpace"},
+                                                    {"type": "CanvasGroup"}, {"type": "ScreenFitProxy"}], [
         ui("BUILD", rect((0, cost_y), (180, 64)), [image("pill", "#2F3447E6"), shadow()], [
             ui("Coin", rect((-60, 0), (42, 42)), [image("coin", "#FFFFFF", None)]),
             ui("txtCost", rect((20, 0), (120, 56)), [text("0", 38, "#FFE08A", kind="AnimText")])]),
@@ -490,7 +491,8 @@ world = {"name": "World_1000", "children": [
     node("Streets", children=street),
     station,
     node("Root", children=slots),
-    node("AISpawnPoint", (-3.3, 0, 0.05)),
+    # Workers appear on the square in front of the platform, clear of the station and its pads.
+    node("AISpawnPoint", (-2.5, 0, -1.5)),
     node("Props", children=props),
     node("Edge", children=edge),
 ]}
@@ -516,7 +518,9 @@ tutorial = {"name": "Tutorial", "children": [
             mesh("Shaft", "Cylinder", "TownArrow", [0, 0.62, 0], [0.07, 0.24, 0.07]),
             mesh("Tip", "Cone", "TownArrowTip", [0, 0.4, 0], [0.2, 0.2, 0.2], [180, 0, 0])]),
         node("Canvas", (0, 0.98, 0), rot=CAMERA_ROT, scale=UI_SCALE, comps=[
-            rect((0, 0), (260, 80)), {"type": "Canvas", "renderMode": "WorldSpace"}], children=[
+            rect((0, 0), (260, 80)), {"type": "Canvas", "renderMode": "WorldSpace"},
+                                           {"type": "ScreenFitProxy", "keepWhole": True}],
+            children=[
             ui("Bg", rect((-30, 0), (260, 60)), [image("panel", "#2F3447E8"), shadow()], [
                 ui("Text", rect((0, 0), (236, 40)),
                    [text("", 24, wrap=True), {"type": "ContentSizeFitter", "verticalFit": "PreferredSize"}])])])]}]}

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Gridlight.Engine.Diagnostics;
 
 namespace Gridlight.Desktop;
 
@@ -21,6 +22,8 @@ internal sealed class DataFolderLock : IDisposable
         held = null;
         problem = null;
         var path = Path.Combine(dir, FileName);
+        if (Directory.Exists(path) && !TrySetFolderAside(path, out problem))
+            return DataFolderLockResult.NotWritable;
         FileStream stream;
         try
         {
@@ -59,6 +62,27 @@ internal sealed class DataFolderLock : IDisposable
         {
             // The system drops the lock with the file handle in any case.
         }
+    }
+
+    // A folder where the lock file belongs would leave the game unable to save, though the data folder is fine.
+    private static bool TrySetFolderAside(string path, out string? problem)
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var target = path + ".folder-" + stamp;
+        for (var n = 1; File.Exists(target) || Directory.Exists(target); n++)
+            target = path + ".folder-" + stamp + "-" + n;
+        try
+        {
+            Directory.Move(path, target);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            problem = path + " is a folder, not a file, and cannot be moved aside: " + ex.Message;
+            return false;
+        }
+        Log.Error("The lock file " + path + " was a folder, not a file; moved it aside as " + target + ".");
+        problem = null;
+        return true;
     }
 
     private static bool CanWrite(string dir)

@@ -87,7 +87,7 @@ internal static class DesktopApp
         if (options.Autoplay)
             AutoPlayer.Attach(host);
         using var stop = new StopSignal();
-        var stats = options.Bench ? new FrameStats() : null;
+        var stats = options.Bench ? new FrameStats(options.Frames) : null;
         for (var frame = 0; (options.Frames is null || frame < options.Frames) && !stop.Requested; frame++)
         {
             host.Step();
@@ -120,7 +120,7 @@ internal static class DesktopApp
         if (options.Autoplay)
             AutoPlayer.Attach(host);
         using var stop = new StopSignal();
-        var stats = options.Bench ? new FrameStats() : null;
+        var stats = options.Bench ? new FrameStats(options.Frames) : null;
         var shotTaken = false;
         for (var frame = 0; !window.CloseRequested && !stop.Requested && (options.Frames is null || frame < options.Frames); frame++)
         {

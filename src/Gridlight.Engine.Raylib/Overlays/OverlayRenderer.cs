@@ -96,14 +96,6 @@ internal sealed class OverlayRenderer
         var graphLeft = left + Margin;
         var labelSize = size * 0.8f;
         var graphRight = graphLeft + FrameStatsView.Capacity * GraphBarWidth;
-        for (var g = 0; g < Guides.Length; g++)
-        {
-            var gy = graphBottom - Guides[g].Milliseconds / GraphScaleMs * GraphHeight;
-            DrawLine((int)graphLeft, (int)gy, (int)graphRight, (int)gy, GuideColor);
-            var label = Guides[g].Label;
-            var labelWidth = TextPainter.Measure(_font, label, 0, label.Length, labelSize);
-            Write(label, new Vector2(graphRight - labelWidth - 2, gy - _font.LineHeight(labelSize)), labelSize, TextColor);
-        }
         for (var i = 0; i < view.Count; i++)
         {
             var ms = view.FrameMilliseconds(i);
@@ -111,6 +103,17 @@ internal sealed class OverlayRenderer
             var color = ms <= 17.5f ? new RlColor(96, 214, 120, 255) : ms <= 34f ? new RlColor(240, 200, 70, 255) : new RlColor(240, 90, 80, 255);
             var bx = graphLeft + (FrameStatsView.Capacity - view.Count + i) * GraphBarWidth;
             DrawRectangle((int)bx, (int)(graphBottom - h), GraphBarWidth, Math.Max(1, (int)h), color);
+        }
+        // The guides come over the bars, so slow frames never hide their labels.
+        for (var g = 0; g < Guides.Length; g++)
+        {
+            var gy = graphBottom - Guides[g].Milliseconds / GraphScaleMs * GraphHeight;
+            DrawLine((int)graphLeft, (int)gy, (int)graphRight, (int)gy, GuideColor);
+            var label = Guides[g].Label;
+            var labelWidth = TextPainter.Measure(_font, label, 0, label.Length, labelSize);
+            var labelHeight = _font.LineHeight(labelSize);
+            DrawRectangle((int)(graphRight - labelWidth - 4), (int)(gy - labelHeight), (int)labelWidth + 4, (int)labelHeight, PanelColor);
+            Write(label, new Vector2(graphRight - labelWidth - 2, gy - labelHeight), labelSize, TextColor);
         }
         var text = view.Summary;
         _font.Require(text);

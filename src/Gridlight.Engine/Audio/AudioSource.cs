@@ -47,7 +47,12 @@ public sealed class AudioSource : Behaviour
         if (clip is null)
             return;
         var device = EngineRuntime.Current.Audio;
-        _oneShots.RemoveAll(v => !device.IsPlaying(v));
+        // A plain loop: a predicate over the device would be a new closure for every sound.
+        for (var i = _oneShots.Count - 1; i >= 0; i--)
+        {
+            if (!device.IsPlaying(_oneShots[i]))
+                _oneShots.RemoveAt(i);
+        }
         var voice = device.Play(clip, _volume * Math.Clamp(volumeScale, 0f, 1f), loop: false);
         if (voice >= 0)
             _oneShots.Add(voice);

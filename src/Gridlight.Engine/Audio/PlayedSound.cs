@@ -1,4 +1,4 @@
 namespace Gridlight.Engine.Audio;
 
 /// <summary>One play request seen by the <see cref="RecordingAudioDevice"/>.</summary>
-public sealed record PlayedSound(int Voice, string Clip, float Volume, bool Loop, int Frame);
+public readonly record struct PlayedSound(int Voice, string Clip, float Volume, bool Loop, int Frame);

@@ -1,11 +1,14 @@
 namespace Gridlight.Engine.Audio;
 
 /// <summary>
-/// The headless audio device: records every play request so that tests can see what was heard.
-/// A voice counts as playing until its clip's length has passed (for ever when looping) or it is stopped.
+/// The headless audio device: records the play requests (the latest <see cref="HistoryLimit"/> at least) so that
+/// tests can see what was heard. A voice counts as playing until its clip's length has passed (for ever when
+/// looping) or it is stopped; a voice found ended is forgotten, so a long headless run holds no more than it plays.
 /// </summary>
 public sealed class RecordingAudioDevice : IAudioDevice
 {
+    public const int HistoryLimit = 4096;
+
     private readonly List<PlayedSound> _played = [];
     private readonly Dictionary<int, (float EndsAt, float Volume)> _voices = [];
     private readonly Func<float> _clock;
@@ -23,6 +26,9 @@ public sealed class RecordingAudioDevice : IAudioDevice
     public int Play(AudioClip clip, float volume, bool loop)
     {
         var voice = _nextVoice++;
+        // The oldest half goes at twice the limit: a bounded record without a copy on every play.
+        if (_played.Count >= 2 * HistoryLimit)
+            _played.RemoveRange(0, _played.Count - HistoryLimit);
         _played.Add(new PlayedSound(voice, clip.Name, volume, loop, _frame()));
         _voices[voice] = (loop ? float.PositiveInfinity : _clock() + clip.Length, volume);
         return voice;
@@ -38,7 +44,15 @@ public sealed class RecordingAudioDevice : IAudioDevice
 
     public float VolumeOf(int voice) => _voices.TryGetValue(voice, out var v) ? v.Volume : 0f;
 
-    public bool IsPlaying(int voice) => _voices.TryGetValue(voice, out var v) && _clock() < v.EndsAt;
+    public bool IsPlaying(int voice)
+    {
+        if (!_voices.TryGetValue(voice, out var v))
+            return false;
+        if (_clock() < v.EndsAt)
+            return true;
+        _voices.Remove(voice);
+        return false;
+    }
 
     public void Update()
     {

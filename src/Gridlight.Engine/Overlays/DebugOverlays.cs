@@ -8,7 +8,7 @@ namespace Gridlight.Engine.Overlays;
 /// of each frame's update, where what the overlays show is gathered; the backend draws it. While all three
 /// are off a frame costs three key lookups and allocates nothing.
 /// </summary>
-public sealed class DebugOverlays : IFrameSystem
+internal sealed class DebugOverlays : IFrameSystem
 {
     /// <summary>Texts are refreshed this often (seconds of real time), so their figures can be read.</summary>
     public const float TextRefreshPeriod = 0.25f;

@@ -1,7 +1,7 @@
 namespace Gridlight.Engine.Overlays;
 
 /// <summary>One debug overlay: shown or not, and what it shows, gathered while it is shown.</summary>
-public abstract class DebugView
+internal abstract class DebugView
 {
     public bool Shown { get; set; }
 }

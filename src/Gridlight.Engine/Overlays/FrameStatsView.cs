@@ -7,7 +7,7 @@ namespace Gridlight.Engine.Overlays;
 /// the managed bytes allocated per frame, recorded while shown. <see cref="Summary"/> is the text beside
 /// the graph, refreshed a few times a second.
 /// </summary>
-public sealed class FrameStatsView : DebugView
+internal sealed class FrameStatsView : DebugView
 {
     public const int Capacity = 120;
 

@@ -4,4 +4,4 @@ namespace Gridlight.Engine.Overlays;
 /// One object of the scene tree overlay: indented by depth, its name and active flags (the first
 /// <see cref="NameLength"/> characters of <see cref="Text"/>), then its component names.
 /// </summary>
-public readonly record struct SceneTreeLine(int Depth, string Text, int NameLength, bool ActiveInHierarchy);
+internal readonly record struct SceneTreeLine(int Depth, string Text, int NameLength, bool ActiveInHierarchy);

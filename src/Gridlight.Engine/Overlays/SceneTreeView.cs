@@ -9,7 +9,7 @@ namespace Gridlight.Engine.Overlays;
 /// disabled behaviour says "(disabled)"; childless siblings that read the same share a line ("Window ×4").
 /// Gathered a few times a second while shown.
 /// </summary>
-public sealed class SceneTreeView : DebugView
+internal sealed class SceneTreeView : DebugView
 {
     /// <summary>Objects listed at most; the rest are counted in <see cref="Hidden"/>.</summary>
     public const int MaxLines = 300;

@@ -1,7 +1,7 @@
 namespace Gridlight.Engine.Overlays;
 
 /// <summary>What a line of the world shapes overlay belongs to (the backend colours them apart).</summary>
-public enum ShapeKind
+internal enum ShapeKind
 {
     /// <summary>A static solid collider (an obstacle).</summary>
     Solid,

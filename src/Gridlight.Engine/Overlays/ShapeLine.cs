@@ -3,4 +3,4 @@ using System.Numerics;
 namespace Gridlight.Engine.Overlays;
 
 /// <summary>A line in world space of the world shapes overlay.</summary>
-public readonly record struct ShapeLine(Vector3 From, Vector3 To, ShapeKind Kind);
+internal readonly record struct ShapeLine(Vector3 From, Vector3 To, ShapeKind Kind);

@@ -9,7 +9,7 @@ namespace Gridlight.Engine.Overlays;
 /// rings at each end), and the path ahead of each walking agent with a cross on its destination, as lines
 /// in world space. Gathered every frame while shown, into lists kept between frames.
 /// </summary>
-public sealed class WorldShapesView : DebugView
+internal sealed class WorldShapesView : DebugView
 {
     private const int RingSegments = 16;
     private const float CrossSize = 0.12f;

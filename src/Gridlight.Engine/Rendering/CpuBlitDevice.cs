@@ -6,7 +6,7 @@ namespace Gridlight.Engine.Rendering;
 /// The blit device with no GPU: runs a material's pass through the CPU pass registered for its shader
 /// (<see cref="CpuBlitPasses"/>); a material whose shader has none is copied plainly, with one warning per shader.
 /// </summary>
-public sealed class CpuBlitDevice : IBlitDevice
+internal sealed class CpuBlitDevice : IBlitDevice
 {
     private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
 

@@ -63,7 +63,9 @@ public sealed class FilePreferenceBacking : IPreferenceBacking
     {
         if (_readOnly)
             return;
-        System.IO.Directory.CreateDirectory(Directory);
+        // The folder may have been removed while the game runs; asking first spares a DirectoryInfo on every save.
+        if (!System.IO.Directory.Exists(Directory))
+            System.IO.Directory.CreateDirectory(Directory);
         var bytes = _json.Write(data);
         try
         {
@@ -194,7 +196,9 @@ public sealed class FilePreferenceBacking : IPreferenceBacking
 
     private string AsideName()
     {
+#pragma warning disable RS0030 // a set-aside file is named for when it happened, for a person looking at the folder
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+#pragma warning restore RS0030
         var target = FilePath + ".corrupt-" + stamp;
         for (var n = 1; File.Exists(target) || System.IO.Directory.Exists(target); n++)
             target = FilePath + ".corrupt-" + stamp + "-" + n;

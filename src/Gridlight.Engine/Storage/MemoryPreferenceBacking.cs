@@ -1,7 +1,7 @@
 namespace Gridlight.Engine.Storage;
 
 /// <summary>Keeps the saved values in memory: for tests, and for a second store that should see what the first one saved.</summary>
-public sealed class MemoryPreferenceBacking : IPreferenceBacking
+internal sealed class MemoryPreferenceBacking : IPreferenceBacking
 {
     private readonly PreferenceData _saved = new();
 

@@ -10,7 +10,7 @@ namespace Gridlight.Engine.Storage;
 /// A float entry reads when it is a finite float, as a number or as its text, or one of those three names;
 /// anything else (a number beyond the float range such as 1e400, in either form) is a bad entry.
 /// </summary>
-public static class PreferenceJson
+internal static class PreferenceJson
 {
     public const int Format = 1;
 

@@ -7,7 +7,7 @@ namespace Gridlight.Engine.Storage;
 /// Writes <see cref="PreferenceJson"/> files into one buffer it keeps, keys in ordinal order. The store saves
 /// every half second while values change, so a save must not allocate.
 /// </summary>
-public sealed class PreferenceJsonWriter
+internal sealed class PreferenceJsonWriter
 {
     private static readonly Comparison<string> Ordinal = string.CompareOrdinal;
 

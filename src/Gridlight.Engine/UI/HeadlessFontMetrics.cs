@@ -4,7 +4,7 @@ namespace Gridlight.Engine.UI;
 /// Fixed metrics for runs without a font: every glyph is half the font size wide, a space a quarter,
 /// wide (CJK, full-width) glyphs the whole size; lines are <see cref="LineMetrics.Height"/> apart, ascent 1 × the size.
 /// </summary>
-public sealed class HeadlessFontMetrics : IFontMetrics
+internal sealed class HeadlessFontMetrics : IFontMetrics
 {
     public static readonly HeadlessFontMetrics Instance = new();
 

@@ -244,8 +244,17 @@ public sealed class RectTransform : Component
     /// <summary>Brings the rectangle and the local position up to date with the parent chain.</summary>
     internal void EnsureLayout()
     {
+        ResolveParent()?.EnsureLayout();
+        EnsureLayoutUnderLaidOutParent();
+    }
+
+    /// <summary>
+    /// <see cref="EnsureLayout"/> for a pass from the root down, which brought the parent up to date just before:
+    /// the parent chain is not walked again for every element.
+    /// </summary>
+    internal void EnsureLayoutUnderLaidOutParent()
+    {
         var parent = ResolveParent();
-        parent?.EnsureLayout();
         if (parent is null && Transform.LocalPositionWrites != _localWrites)
         {
             // At the root the local position is the anchored position.

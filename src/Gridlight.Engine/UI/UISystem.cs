@@ -65,7 +65,7 @@ internal sealed class UISystem : IFrameSystem
             var canvas = _canvases[i];
             canvas.DrawList.Clear();
             if (canvas.IsRoot)
-                Visit(canvas.Transform, canvas, new NodeState(1f, true, true, false, default), canvas.DrawList);
+                Visit(canvas.Transform, canvas, new NodeState(1f, true, true, false, default), canvas.DrawList, parentLaidOut: false);
         }
     }
 
@@ -143,7 +143,8 @@ internal sealed class UISystem : IFrameSystem
     private static bool Before(Canvas a, Canvas b) =>
         a.SortOrder < b.SortOrder || (a.SortOrder == b.SortOrder && a.EnableOrder < b.EnableOrder);
 
-    private static void Visit(Transform t, Canvas canvas, NodeState state, List<Graphic> list)
+    // Parents are visited before their children, so below the canvas a rect's parent is already laid out.
+    private static void Visit(Transform t, Canvas canvas, NodeState state, List<Graphic> list, bool parentLaidOut)
     {
         var obj = t.SceneObject;
         if (!obj.ActiveInHierarchy)
@@ -172,7 +173,10 @@ internal sealed class UISystem : IFrameSystem
                     break;
             }
         }
-        rect?.EnsureLayout();
+        if (parentLaidOut)
+            rect?.EnsureLayoutUnderLaidOutParent();
+        else
+            rect?.EnsureLayout();
         if (masked && rect is not null && ScreenBounds(rect, out var bounds))
             state = state with { HasClip = true, Clip = state.HasClip ? state.Clip.Intersect(bounds) : bounds };
         for (var i = 0; i < components.Count; i++)
@@ -195,7 +199,7 @@ internal sealed class UISystem : IFrameSystem
         }
         var children = t.Children;
         for (var i = 0; i < children.Count; i++)
-            Visit(children[i], canvas, state, list);
+            Visit(children[i], canvas, state, list, parentLaidOut: true);
     }
 
     private static bool ScreenBounds(RectTransform rect, out Rect bounds)

@@ -1,3 +1,4 @@
+using Gridlight.Engine;
 using Gridlight.Engine.Rendering;
 
 namespace FogOfWar;
@@ -33,6 +34,9 @@ public sealed class FOWMap
     private readonly Comparison<FOWTile> _byDistance;
     private bool _softened;
 
+    // How far (in 8-bit steps) the shown fog may still be from the newest one; at 0 the blend has nothing left to do.
+    private int _unsettled;
+
     static FOWMap() => FogBlurShader.Register();
 
     public FOWMap()
@@ -43,6 +47,9 @@ public sealed class FOWMap
 
     /// <summary>The fog being shown.</summary>
     public RenderTexture? FogTexture => curTexture;
+
+    /// <summary>Counts the changes of the tile states, so a caller can tell that nothing touched them since it looked.</summary>
+    internal int Version { get; private set; }
 
     public Color32 this[int x, int y]
     {
@@ -56,6 +63,7 @@ public sealed class FOWMap
             var i = Index(x, y);
             if (i >= 0)
                 colorBuffer[i] = value;
+            Version++;
         }
     }
 
@@ -65,6 +73,7 @@ public sealed class FOWMap
         ArgumentNullException.ThrowIfNull(mapData);
         Release();
         _softened = false;
+        Version++;
         map.Clear();
         mapWidth = mapData.GetLength(0);
         mapHeight = mapData.GetLength(1);
@@ -88,6 +97,7 @@ public sealed class FOWMap
         // Pooled textures hold whatever they last held: start by showing the unexplored fog, not a fade from it.
         Blur();
         Graphics.Blit(nextTexture, curTexture);
+        _unsettled = 0;
     }
 
     /// <summary>Adds the visibility of one viewer at tile (playerX, playerY) with a range in tiles, then rebuilds the fog texture.</summary>
@@ -100,6 +110,7 @@ public sealed class FOWMap
     /// <summary>The tile states part of <see cref="ComputeFog"/>: marks the viewer's disc visible and its obstacles' shadows not.</summary>
     public void ComputeVisibility(int playerX, int playerY, float range)
     {
+        Version++;
         var tiles = _tiles;
         tiles.Clear();
         var r0 = (int)-range;
@@ -142,6 +153,7 @@ public sealed class FOWMap
     /// <summary>Clears the visible-now mark of every tile; the explored mark stays.</summary>
     public void FreshFog()
     {
+        Version++;
         for (var i = 0; i < colorBuffer.Length; i++)
         {
             if (colorBuffer[i].R == 255)
@@ -149,14 +161,18 @@ public sealed class FOWMap
         }
     }
 
-    /// <summary>One blending step of the shown fog towards the newest one; call every frame.</summary>
+    /// <summary>
+    /// One blending step of the shown fog towards the newest one; call every frame. Once every texel must have
+    /// arrived, the passes are skipped until the newest fog changes again.
+    /// </summary>
     public void Lerp()
     {
-        if (blurMat is null || curTexture is null || renderBuffer is null || nextTexture is null)
+        if (blurMat is null || curTexture is null || renderBuffer is null || nextTexture is null || _unsettled == 0)
             return;
         Graphics.Blit(curTexture, renderBuffer);
         blurMat.SetTexture(LastTexProperty, renderBuffer);
         Graphics.Blit(nextTexture, curTexture, blurMat, 1);
+        _unsettled = FogBlurShader.LeftAfterBlend(_unsettled, GameTime.DeltaTime, blurMat.GetFloat(FogBlurShader.BlendTimeProperty));
     }
 
     /// <summary>Returns the render textures to the pool.</summary>
@@ -207,6 +223,7 @@ public sealed class FOWMap
         Graphics.Blit(renderBuffer, renderBuffer2, blurMat, 0);
         Graphics.Blit(renderBuffer2, renderBuffer, blurMat, 0);
         Graphics.Blit(renderBuffer, nextTexture);
+        _unsettled = byte.MaxValue;
     }
 
     private void FillObstacles(int x, int y, float range, List<FOWTile> found)

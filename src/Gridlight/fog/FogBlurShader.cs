@@ -37,6 +37,20 @@ public static class FogBlurShader
         return last + step;
     }
 
+    /// <summary>
+    /// The most that pass 1 can leave of a difference of <paramref name="distance"/> 8-bit steps after one frame of
+    /// <paramref name="deltaTime"/>: a channel moves by its share rounded (at least the share's floor, less one step
+    /// for float error on a GPU) and by one step at least. A frame of no time moves nothing.
+    /// </summary>
+    internal static int LeftAfterBlend(int distance, float deltaTime, float blendTime)
+    {
+        var rate = BlendRate(deltaTime, blendTime > 0f ? blendTime : DefaultBlendTime);
+        if (rate <= 0f || distance <= 0)
+            return Math.Max(0, distance);
+        var move = Math.Max(1, (int)MathF.Floor(distance * rate) - 1);
+        return Math.Max(0, distance - move);
+    }
+
     /// <summary>Texel for texel equal, compared as bytes.</summary>
     internal static bool SameTexels(ReadOnlySpan<Color32> a, ReadOnlySpan<Color32> b) =>
         MemoryMarshal.AsBytes(a).SequenceEqual(MemoryMarshal.AsBytes(b));

@@ -35,6 +35,11 @@ public sealed class FowManager : Behaviour
     [Transient]
     public int[,]? mapData;
 
+    // What the last update was made of: the same viewers on the same tiles over untouched tile states give the same fog.
+    private readonly List<(int x, int y, float range)> _lastViews = [];
+    private FOWMap? _lastMap;
+    private int _lastVersion;
+
     public static FowManager? instance => _instance is { IsAlive: true } ? _instance : null;
 
     /// <summary>Lists <paramref name="viewer"/> with the service, once.</summary>
@@ -97,17 +102,38 @@ public sealed class FowManager : Behaviour
     {
         if (map is null)
             return;
+        if (SameViewsAsLastUpdate())
+            return;
         map.FreshFog();
         viewerPos.Clear();
+        _lastViews.Clear();
         for (var i = 0; i < viewerList.Count; i++)
         {
             var viewer = viewerList[i];
             var t = GetPos(viewer);
+            var range = viewer.viewerRange / MapTileSize;
             viewerPos.Add(t);
-            map.ComputeVisibility(t.x, t.y, viewer.viewerRange / MapTileSize);
+            _lastViews.Add((t.x, t.y, range));
+            map.ComputeVisibility(t.x, t.y, range);
         }
         // Only the picture after the last viewer is ever shown, so it is softened once; also with no viewer left.
         map.Blur();
+        _lastMap = map;
+        _lastVersion = map.Version;
+    }
+
+    private bool SameViewsAsLastUpdate()
+    {
+        if (map != _lastMap || map!.Version != _lastVersion || viewerList.Count != _lastViews.Count)
+            return false;
+        for (var i = 0; i < viewerList.Count; i++)
+        {
+            var viewer = viewerList[i];
+            var t = GetPos(viewer);
+            if (_lastViews[i] != (t.x, t.y, viewer.viewerRange / MapTileSize))
+                return false;
+        }
+        return true;
     }
 
     public void LerpFog() => map?.Lerp();

@@ -19,6 +19,9 @@ public class SoundMgr : SingletonComponent<SoundMgr>
 
     private readonly Dictionary<string, float> playRecord = [];
 
+    // Sounds found once are kept, so a sound played again builds no path; a missing one is looked for (and reported) again.
+    private readonly Dictionary<string, AudioClip> soundClips = [];
+
     public float playCD = 0.1f;
 
     public void PlayMusic(string _name)
@@ -41,9 +44,14 @@ public class SoundMgr : SingletonComponent<SoundMgr>
         if (playRecord.TryGetValue(_name, out var last) && now - last < playCD)
             return;
         playRecord[_name] = now;
-        var clip = LocalAssetMgr.Instance.Load_Music(_name);
-        if (clip is not null)
-            SoundSource().PlayOneShot(clip, 1f);
+        if (!soundClips.TryGetValue(_name, out var clip))
+        {
+            clip = LocalAssetMgr.Instance.Load_Music(_name);
+            if (clip is null)
+                return;
+            soundClips[_name] = clip;
+        }
+        SoundSource().PlayOneShot(clip, 1f);
     }
 
     public void SetMusicVol(float vol, bool close) => BgSource().Volume = close ? 0f : vol;

@@ -28,6 +28,10 @@ public class MainWindow : BaseWindowWrapper<MainWindow>
     [Transient]
     public Vector2 ctrlDir;
 
+    // The panels along the top that world labels must not slide under.
+    private RectTransform? rectCash;
+    private RectTransform? rectSet;
+
     public override void InitCtrl()
     {
         txtCash = Util.GetChildControl<AnimText>(SceneObject, "Root/Top/Cash/Text");
@@ -35,6 +39,23 @@ public class MainWindow : BaseWindowWrapper<MainWindow>
         etCtrl = Util.GetChildControl<PointerRelay>(SceneObject, "Root/etCtrl");
         joystick = Util.GetChildControl<JoystickProxy>(SceneObject, "Root/Joystick");
         joystick?.InitCtrl();
+        rectCash = Util.GetChildControl<RectTransform>(SceneObject, "Root/Top/Cash");
+        rectSet = btnSet?.SceneObject.GetComponent<RectTransform>();
+    }
+
+    /// <summary>The lowest bottom edge, in screen pixels from the bottom, of the top panels that overlap [x0, x1]; above the window when none does.</summary>
+    public float BottomOfButtonsOver(float x0, float x1)
+    {
+        var bottom = float.MaxValue;
+        Span<Vector2> corners = stackalloc Vector2[4];
+        foreach (var rect in (ReadOnlySpan<RectTransform?>)[rectCash, rectSet])
+        {
+            if (rect is null || !rect.SceneObject.ActiveInHierarchy || !rect.GetScreenCorners(corners))
+                continue;
+            if (corners[2].X >= x0 && corners[0].X <= x1)
+                bottom = MathF.Min(bottom, corners[0].Y);
+        }
+        return bottom;
     }
 
     public override void OnPreOpen() => RefresCurrency();

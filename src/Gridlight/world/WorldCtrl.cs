@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using FogOfWar;
 using Gridlight.Framework;
 using Gridlight.Model;
 
@@ -43,6 +44,8 @@ public class WorldCtrl : SingletonComponent<WorldCtrl>
             return;
         curWorldView = GetWorldView(worldID);
         curWorldView?.Init(worldID);
+        // The fog's scanner ran with the scene, before any world stood; scan again with this one standing.
+        FowManager.instance?.SceneObject.GetComponent<InitMapByPhysics>()?.PhysicsCheck();
     }
 
     public WorldView? GetWorldView(int worldID)

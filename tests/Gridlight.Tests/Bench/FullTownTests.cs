@@ -40,7 +40,8 @@ public sealed class FullTownTests
     {
         using var game = new GameHarness(scene: "Scenes/Bench/FullTown");
         Assert.True(game.Host.StepUntil(() => PlayerMgr.Instance.curPlayer is { } p && p.productList.Count == 90, 600));
-        for (var i = 0; i < 300; i++)
+        // The first seconds still fill the piles and stacks; twenty seconds in, the town turns over steadily.
+        for (var i = 0; i < 1200; i++)
             game.Host.Step();
         // Ten seconds of play: workers carrying, sixteen buildings burning energy and earning, saves twice a second.
         const int frames = 600;
@@ -48,8 +49,9 @@ public sealed class FullTownTests
         for (var i = 0; i < frames; i++)
             game.Host.Step();
         var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / frames;
-        // A ceiling, not the goal: a string per building and frame would be about 600 bytes.
-        Assert.InRange(perFrame, 0, 320);
+        // A ceiling, not the goal: a string per building and frame would be about 600 bytes; what is left comes
+        // from hand-overs, the cash written to the save as text and the save itself.
+        Assert.InRange(perFrame, 0, 96);
     }
 
     [Fact]

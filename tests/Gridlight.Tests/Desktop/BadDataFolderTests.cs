@@ -16,6 +16,7 @@ public class BadDataFolderTests
     [InlineData("log is a folder", 0, "logging to the console only")]
     [InlineData("previous log is a folder", 0, "cannot be kept as")]
     [InlineData("prefs is a folder", 0, "was a folder, not a file")]
+    [InlineData("lock is a folder", 0, "gridlight.lock was a folder, not a file")]
     [InlineData("prefs start with a byte-order mark", 0, null)]
     [InlineData("disk full", 0, "could not be saved at exit")]
     public void A_bad_data_folder_never_crashes_the_game_or_loses_the_stored_values(string fault, int exitCode, string? message)
@@ -39,6 +40,10 @@ public class BadDataFolderTests
                 // What an earlier build left: saves could not be renamed onto the folder, so only the temporary file holds them.
                 Directory.CreateDirectory(prefs);
                 File.WriteAllText(prefs + ".tmp", SavedPrefs);
+                break;
+            case "lock is a folder":
+                File.WriteAllText(prefs, SavedPrefs);
+                Directory.CreateDirectory(Path.Combine(dir, "gridlight.lock", "left by someone"));
                 break;
             case "prefs start with a byte-order mark":
                 File.WriteAllText(prefs, SavedPrefs, new UTF8Encoding(true));
@@ -65,6 +70,13 @@ public class BadDataFolderTests
         AssertStoredValuesIntact(prefs);
         if (fault == "disk full")
             Assert.Equal(before, File.ReadAllBytes(prefs));
+        if (fault == "lock is a folder")
+        {
+            // The folder can be written, so the game holds its lock and keeps its log file as usual.
+            Assert.True(File.Exists(Path.Combine(dir, "gridlight.lock")));
+            Assert.True(File.Exists(Path.Combine(dir, "gridlight.log")));
+            Assert.DoesNotContain("cannot be written", output);
+        }
         if (fault == "previous log is a folder")
             Assert.StartsWith("the last run's lines\n", File.ReadAllText(Path.Combine(dir, "gridlight.log")));
         Assert.Empty(Directory.GetFiles(dir, "*.tmp"));

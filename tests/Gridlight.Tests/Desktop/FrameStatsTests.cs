@@ -18,6 +18,22 @@ public class FrameStatsTests
     }
 
     [Fact]
+    public void The_second_half_of_a_planned_run_reports_its_own_allocations()
+    {
+        var stats = new FrameStats(plannedFrames: 1030);
+        for (var i = 0; i < 400; i++)
+        {
+            stats.EndFrame();
+            GC.KeepAlive(new byte[1000]);
+        }
+        for (var i = 0; i < 630; i++)
+            stats.EndFrame();
+        var summary = stats.Summary();
+        Assert.Contains(", 0.0 per frame in the second half (500 frames)", summary);
+        Assert.DoesNotContain(" 0 bytes allocated per frame", summary);
+    }
+
+    [Fact]
     public void Median_and_p99_come_from_the_histogram_within_half_a_percent_and_the_maximum_is_exact()
     {
         var stats = new FrameStats();

@@ -182,6 +182,26 @@ public sealed class FOWMapTests : IDisposable
         Assert.InRange(a, map.nextTexture.Pixels[centre].A + 1, FOWMap.FogAlpha - 1);
     }
 
+    [Theory]
+    [InlineData(1f / 60f)]
+    [InlineData(1f / 1000f)]
+    [InlineData(0.5f)]
+    public void The_shown_fog_arrives_at_each_new_view_before_the_blend_rests(float frameTime)
+    {
+        var map = Grid(20, 20, (8, 10));
+        foreach (var (x, y) in new[] { (10, 10), (3, 15) })
+        {
+            map.ComputeFog(x, y, 6f);
+            // More frames than any arrival takes: a blend that rested too early leaves the fog between two views.
+            for (var i = 0; i < 400; i++)
+            {
+                _game.Host.Step(frameTime);
+                map.Lerp();
+            }
+            Assert.Equal(map.nextTexture!.Pixels.ToArray(), map.FogTexture!.Pixels.ToArray());
+        }
+    }
+
     [Fact]
     public void Without_a_blur_material_lerp_does_nothing()
     {

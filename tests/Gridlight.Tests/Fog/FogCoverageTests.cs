@@ -1,7 +1,9 @@
 using System.Numerics;
 using FogOfWar;
 using Gridlight.Engine.Rendering;
+using Gridlight.Engine.Scene;
 using Gridlight.Input;
+using Gridlight.Tests.World;
 
 namespace Gridlight.Tests.Fog;
 
@@ -47,5 +49,25 @@ public sealed class FogCoverageTests
         }
         Assert.NotNull(fow.map);
         Assert.Equal((200, 200), (fow.map!.mapWidth, fow.map.mapHeight));
+    }
+
+    [Fact]
+    public void The_obstacle_grid_is_scanned_with_the_town_standing()
+    {
+        using var town = Town.Start();
+        var fow = FowManager.instance!;
+        // The tall pine east of the second row reaches the lights' height; the building lots stay below it.
+        var pine = fow.GetPos(ViewerAt(new Vector3(2.85f, 0, -3.6f)));
+        var lot = fow.GetPos(ViewerAt(town.Building(1).SceneObject.Find("Lot")!.Transform.Position));
+        Assert.Equal(1, fow.mapData![pine.x, pine.y]);
+        Assert.Equal(0, fow.mapData[lot.x, lot.y]);
+        Assert.Equal(1, fow.map!.GetTile(pine.x, pine.y)!.type);
+    }
+
+    private static FowViewer ViewerAt(Vector3 p)
+    {
+        var go = new SceneObject("Probe");
+        go.Transform.Position = p;
+        return go.AddComponent<FowViewer>();
     }
 }

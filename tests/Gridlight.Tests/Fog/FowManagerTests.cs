@@ -156,6 +156,19 @@ public sealed class FowManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_tile_changed_between_updates_is_set_right_at_the_next_one_though_no_viewer_moved()
+    {
+        var fow = Service(update: 0.25f);
+        Viewer(0.5f, 0.5f, range: 2f);
+        _host.RunSeconds(1f);
+        fow.map![5, 5] = default;
+        fow.map[1, 1] = new Color32(255, 0, 0, 0);
+        _host.RunSeconds(0.3f);
+        Assert.Equal(new Color32(255, 0, 255, 0), fow.map[5, 5]);
+        Assert.Equal(0, fow.map[1, 1].R);
+    }
+
+    [Fact]
     public void A_destroyed_viewer_leaves_and_its_view_closes_at_the_next_update()
     {
         var fow = Service(update: 0.25f);

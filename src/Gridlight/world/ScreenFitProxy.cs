@@ -1,0 +1,108 @@
+using System.Numerics;
+using Gridlight.Engine;
+using Gridlight.Engine.Rendering;
+using Gridlight.Engine.Scene;
+using Gridlight.Engine.UI;
+using Gridlight.UI;
+
+namespace Gridlight.World;
+
+/// <summary>
+/// Keeps a world-space label readable: what it shows is held inside the window and below the main
+/// screen's top buttons. A label whose place has gone further out than its own size fades away where
+/// it is held, so it never hides half under a button or half past the edge, and never jumps.
+/// </summary>
+public class ScreenFitProxy : Behaviour
+{
+    /// <summary>Gap kept to the window's edges and to the buttons, in overlay units.</summary>
+    public float margin = 10f;
+
+    /// <summary>Stays whole on screen however far its place is (a pointer to where to go next).</summary>
+    public bool keepWhole;
+
+    private Canvas? canvas;
+    private CanvasGroup? group;
+    private Vector3 restPos;
+    private bool hasRest;
+
+    protected override void Awake()
+    {
+        canvas = SceneObject.GetComponent<Canvas>();
+        group = SceneObject.GetComponent<CanvasGroup>();
+    }
+
+    // After the camera has followed the player, so the label is placed where this frame draws it.
+    protected override void LateUpdate()
+    {
+        var camera = Camera.Main;
+        if (canvas is null || camera is null || Screen.Width <= 0 || Screen.Height <= 0)
+            return;
+        if (!hasRest)
+        {
+            restPos = Transform.LocalPosition;
+            hasRest = true;
+        }
+        if (!TryGetShown(camera, out var min, out var max, out var depth) || depth <= 0f)
+            return;
+        // Measured where it is now; where it would be unmoved is that less last frame's slide.
+        var rest = Transform.Parent is { } parent ? Vector3.Transform(restPos, parent.LocalToWorld) : restPos;
+        var anchor = camera.WorldToScreenPoint(rest);
+        var now = camera.WorldToScreenPoint(Transform.Position);
+        var slid = new Vector2(now.X - anchor.X, now.Y - anchor.Y);
+        min -= slid;
+        max -= slid;
+        var gap = margin * OverlayScale();
+        var shiftX = Shift(min.X, max.X, gap, Screen.Width - gap);
+        // The buttons it must stay below are those over where it ends up across.
+        var top = Screen.Height - gap;
+        if (WindowMgr.Instance.allList.TryGetValue(nameof(MainWindow), out var w) && w is MainWindow { SceneObject.ActiveInHierarchy: true } main)
+            top = MathF.Min(top, main.BottomOfButtonsOver(min.X + shiftX - gap, max.X + shiftX + gap) - gap);
+        var shift = new Vector2(shiftX, Shift(min.Y, max.Y, gap, top));
+        var shown = keepWhole ? 1f : MathF.Min(Visibility(shift.X, max.X - min.X), Visibility(shift.Y, max.Y - min.Y));
+        if (group is not null && group.Alpha != shown)
+            group.Alpha = shown;
+        if (shift == Vector2.Zero || shown <= 0f)
+        {
+            if (Transform.LocalPosition != restPos)
+                Transform.LocalPosition = restPos;
+        }
+        else if (Vector2.DistanceSquared(shift, slid) > 0.01f)
+        {
+            Transform.Position = camera.ScreenToWorldPoint(new Vector3(anchor.X + shift.X, anchor.Y + shift.Y, anchor.Z));
+        }
+    }
+
+    /// <summary>How far to move an extent [lo, hi] so that it lies inside [low, high]; too long to fit, it keeps its top (or right) edge in.</summary>
+    public static float Shift(float lo, float hi, float low, float high) =>
+        hi > high ? high - hi : MathF.Max(0f, low - lo);
+
+    /// <summary>Whole while held in by at most its own length, gone when held in by twice that, fading between.</summary>
+    public static float Visibility(float shift, float length) =>
+        length <= 0f ? 1f : Math.Clamp(2f - MathF.Abs(shift) / length, 0f, 1f);
+
+    private bool TryGetShown(Camera camera, out Vector2 min, out Vector2 max, out float depth)
+    {
+        min = new Vector2(float.MaxValue);
+        max = new Vector2(float.MinValue);
+        depth = 0f;
+        Span<Vector3> corners = stackalloc Vector3[4];
+        var drawables = canvas!.Drawables;
+        for (var i = 0; i < drawables.Count; i++)
+        {
+            var g = drawables[i];
+            if (!g.IsActiveAndEnabled)
+                continue;
+            g.RectTransform.GetWorldCorners(corners);
+            foreach (var c in corners)
+            {
+                var p = camera.WorldToScreenPoint(c);
+                min = Vector2.Min(min, new Vector2(p.X, p.Y));
+                max = Vector2.Max(max, new Vector2(p.X, p.Y));
+                depth = p.Z;
+            }
+        }
+        return min.X <= max.X;
+    }
+
+    private static float OverlayScale() => OverlayColumn.For(Screen.Width, Screen.Height, 750f, 1334f).Scale(750f);
+}
