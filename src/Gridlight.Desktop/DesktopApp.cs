@@ -8,6 +8,7 @@ using Gridlight.Engine.Input;
 using Gridlight.Engine.Raylib;
 using Gridlight.Engine.Raylib.Audio;
 using Gridlight.Engine.Raylib.Input;
+using Gridlight.Input;
 
 namespace Gridlight.Desktop;
 
@@ -83,6 +84,8 @@ internal static class DesktopApp
         using var host = new HeadlessHost(GridlightGame.ResourceRoot, folder.OpenPreferences(), options.FixedDeltaTime ?? HeadlessHost.DefaultDeltaTime, folder.SaveDirectory);
         if (!GridlightGame.Boot(host, options.Scene, options.OpenWindow))
             return ExitFailed;
+        if (options.Autoplay)
+            AutoPlayer.Attach(host);
         using var stop = new StopSignal();
         var stats = options.Bench ? new FrameStats(options.Frames) : null;
         for (var frame = 0; (options.Frames is null || frame < options.Frames) && !stop.Requested; frame++)
@@ -114,6 +117,8 @@ internal static class DesktopApp
         using var host = new GameHost(runtime, graphics, new RaylibInputSource());
         if (!GridlightGame.Boot(host, options.Scene, options.OpenWindow))
             return ExitFailed;
+        if (options.Autoplay)
+            AutoPlayer.Attach(host);
         using var stop = new StopSignal();
         var stats = options.Bench ? new FrameStats(options.Frames) : null;
         var shotTaken = false;

@@ -8,9 +8,9 @@ using Gridlight.UI;
 namespace Gridlight.World;
 
 /// <summary>
-/// Keeps a world-space label readable: what it shows is slid inside the window and below the main
-/// screen's top buttons. A label leaves with its building: once it would have to move further than
-/// its own size, it slides back out at twice the pace, so it never jumps.
+/// Keeps a world-space label readable: what it shows is held inside the window and below the main
+/// screen's top buttons. A label whose place has gone out by more than about half its height fades away
+/// where it is held, so it never hides half under a button or half past the edge, and never jumps.
 /// </summary>
 public class ScreenFitProxy : Behaviour
 {
@@ -21,10 +21,15 @@ public class ScreenFitProxy : Behaviour
     public bool keepWhole;
 
     private Canvas? canvas;
+    private CanvasGroup? group;
     private Vector3 restPos;
     private bool hasRest;
 
-    protected override void Awake() => canvas = SceneObject.GetComponent<Canvas>();
+    protected override void Awake()
+    {
+        canvas = SceneObject.GetComponent<Canvas>();
+        group = SceneObject.GetComponent<CanvasGroup>();
+    }
 
     // After the camera has followed the player, so the label is placed where this frame draws it.
     protected override void LateUpdate()
@@ -37,49 +42,47 @@ public class ScreenFitProxy : Behaviour
             restPos = Transform.LocalPosition;
             hasRest = true;
         }
-        var rest = Transform.Parent is { } parent ? Vector3.Transform(restPos, parent.LocalToWorld) : restPos;
         if (!TryGetShown(camera, out var min, out var max, out var depth) || depth <= 0f)
             return;
         // Measured where it is now; where it would be unmoved is that less last frame's slide.
+        var rest = Transform.Parent is { } parent ? Vector3.Transform(restPos, parent.LocalToWorld) : restPos;
         var anchor = camera.WorldToScreenPoint(rest);
         var now = camera.WorldToScreenPoint(Transform.Position);
         var slid = new Vector2(now.X - anchor.X, now.Y - anchor.Y);
         min -= slid;
         max -= slid;
         var gap = margin * OverlayScale();
+        var shiftX = Shift(min.X, max.X, gap, Screen.Width - gap);
+        // The buttons it must stay below are those over where it ends up across.
         var top = Screen.Height - gap;
         if (WindowMgr.Instance.allList.TryGetValue(nameof(MainWindow), out var w) && w is MainWindow { SceneObject.ActiveInHierarchy: true } main)
-            top = MathF.Min(top, main.BottomOfButtonsOver(min.X - gap, max.X + gap) - gap);
-        var shift = new Vector2(Shift(min.X, max.X, gap, Screen.Width - gap, keepWhole), Shift(min.Y, max.Y, gap, top, keepWhole));
-        if (shift == Vector2.Zero)
+            top = MathF.Min(top, main.BottomOfButtonsOver(min.X + shiftX - gap, max.X + shiftX + gap) - gap);
+        var shift = new Vector2(shiftX, Shift(min.Y, max.Y, gap, top));
+        // Measured by its height on both axes: a wide label held in by its width would cover its neighbours.
+        var height = max.Y - min.Y;
+        var shown = keepWhole ? 1f : MathF.Min(Visibility(shift.X, height), Visibility(shift.Y, height));
+        if (group is not null && group.Alpha != shown)
+            group.Alpha = shown;
+        if (shift == Vector2.Zero || shown <= 0f)
         {
             if (Transform.LocalPosition != restPos)
                 Transform.LocalPosition = restPos;
-            return;
         }
-        if (Vector2.DistanceSquared(shift, slid) > 0.01f)
+        else if (Vector2.DistanceSquared(shift, slid) > 0.01f)
+        {
             Transform.Position = camera.ScreenToWorldPoint(new Vector3(anchor.X + shift.X, anchor.Y + shift.Y, anchor.Z));
+        }
     }
 
-    /// <summary>
-    /// How far to move an extent [lo, hi] so that it lies inside [low, high]: all the way while that is at most
-    /// its own length (always, with <paramref name="whole"/>); beyond, less and less, reaching 0 when it lies a
-    /// whole length past the edge. Too long to fit, it keeps its top (or right) edge in.
-    /// </summary>
-    public static float Shift(float lo, float hi, float low, float high, bool whole)
-    {
-        var length = hi - lo;
-        var over = hi - high;
-        var under = low - lo;
-        if (over > 0f && (under <= 0f || length > high - low))
-            return -Release(over, length, whole);
-        if (under > 0f)
-            return Release(under, length, whole);
-        return 0f;
-    }
+    /// <summary>How far to move an extent [lo, hi] so that it lies inside [low, high]; too long to fit, it keeps its top (or right) edge in.</summary>
+    public static float Shift(float lo, float hi, float low, float high) =>
+        hi > high ? high - hi : MathF.Max(0f, low - lo);
 
-    private static float Release(float overshoot, float length, bool whole) =>
-        whole || overshoot <= length ? overshoot : MathF.Max(0f, 2f * length - overshoot);
+    /// <summary>Whole while held in by at most 0.6 of its height, gone when held in by 1.2 of it, fading between.</summary>
+    public static float Visibility(float shift, float height) =>
+        height <= 0f ? 1f : Math.Clamp(2f - MathF.Abs(shift) / (HoldShare * height), 0f, 1f);
+
+    private const float HoldShare = 0.6f;
 
     private bool TryGetShown(Camera camera, out Vector2 min, out Vector2 max, out float depth)
     {
