@@ -28,6 +28,7 @@ public class BuildingUI
     private readonly SceneObject? progressTr;
     private readonly Image? imgFill;
     private readonly Dictionary<SceneObject, TweenHandle> tweenerDic = [];
+    private readonly Dictionary<SceneObject, Action> shrinkDic = [];
 
     // What the texts show now, so that a refresh with nothing new builds no string.
     private double shownCash = double.NaN;
@@ -169,7 +170,13 @@ public class BuildingUI
             return;
         if (tweenerDic.TryGetValue(panel, out var running) && running.IsActive)
             running.Kill();
-        var transform = panel.Transform;
-        tweenerDic[panel] = transform.ScaleTo(1.2f, 0.25f).OnComplete(() => transform.ScaleTo(1f, 0.25f));
+        if (!shrinkDic.TryGetValue(panel, out var shrink))
+        {
+            // One callback per panel, made once: every hand-over pops the panel.
+            var transform = panel.Transform;
+            shrink = () => transform.ScaleTo(1f, 0.25f);
+            shrinkDic[panel] = shrink;
+        }
+        tweenerDic[panel] = panel.Transform.ScaleTo(1.2f, 0.25f).OnComplete(shrink);
     }
 }
