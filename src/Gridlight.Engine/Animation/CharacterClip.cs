@@ -13,6 +13,12 @@ public class CharacterClip : ProceduralClip
     private readonly Transform?[] _parts = new Transform?[5];
     private readonly Vector3[] _restPosition = new Vector3[5];
     private readonly Quaternion[] _restRotation = new Quaternion[5];
+
+    // The pose last written to each part: a character at rest is not written again, so its parts and what
+    // hangs on them are not moved (and their world positions, shapes and draw data redone) every frame.
+    private readonly Vector3[] _posedOffset = new Vector3[5];
+    private readonly Vector3[] _posedEuler = new Vector3[5];
+    private readonly bool[] _posed = new bool[5];
     private bool _found;
     private float _phase;
     private float _walkWeight;
@@ -52,8 +58,8 @@ public class CharacterClip : ProceduralClip
         var walking = !animator.GetBool(IdleParameter);
         var carrying = animator.GetBool(CarryParameter);
         var k = Math.Clamp(BlendRate * MathF.Abs(dt), 0f, 1f);
-        _walkWeight += ((walking ? 1f : 0f) - _walkWeight) * k;
-        _carryWeight += ((carrying ? 1f : 0f) - _carryWeight) * k;
+        _walkWeight = Settle(_walkWeight + ((walking ? 1f : 0f) - _walkWeight) * k, walking ? 1f : 0f);
+        _carryWeight = Settle(_carryWeight + ((carrying ? 1f : 0f) - _carryWeight) * k, carrying ? 1f : 0f);
         _phase = (_phase + dt * CyclesPerSecond) % 1f;
         var s = MathF.Sin(_phase * MathF.PI * 2f);
         var swing = SwingAngle * s * _walkWeight;
@@ -74,6 +80,7 @@ public class CharacterClip : ProceduralClip
         _carryWeight = 0;
         for (var i = 0; i < _parts.Length; i++)
         {
+            _posed[i] = false;
             if (_parts[i] is { } p)
             {
                 p.LocalPosition = _restPosition[i];
@@ -82,10 +89,16 @@ public class CharacterClip : ProceduralClip
         }
     }
 
+    // A blend weight this close to its target is at it: the pose stops changing instead of creeping for ever.
+    private static float Settle(float weight, float target) => MathF.Abs(weight - target) < 1e-4f ? target : weight;
+
     private void Pose(int i, Vector3 offset, Vector3 euler)
     {
-        if (_parts[i] is not { } p)
+        if (_parts[i] is not { } p || (_posed[i] && _posedOffset[i] == offset && _posedEuler[i] == euler))
             return;
+        _posed[i] = true;
+        _posedOffset[i] = offset;
+        _posedEuler[i] = euler;
         p.LocalPosition = _restPosition[i] + offset;
         p.LocalRotation = _restRotation[i] * EulerMath.FromEuler(euler);
     }

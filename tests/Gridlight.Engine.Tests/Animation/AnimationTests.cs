@@ -69,6 +69,26 @@ public sealed class AnimationTests
     }
 
     [Fact]
+    public void A_character_that_stops_comes_to_rest_exactly_and_is_not_moved_again()
+    {
+        using var fx = new EngineFixture();
+        var (anim, body, arm, _) = MakeCharacter();
+        var rest = body.LocalPosition;
+        anim.SetBool("Idle", false);
+        anim.SetBool("Carry", true);
+        fx.Host.RunFrames(60);
+        anim.SetBool("Idle", true);
+        fx.Host.RunFrames(180);
+
+        Assert.Equal(rest, body.LocalPosition);
+        var bodyVersion = body.Version;
+        var armVersion = arm.Version;
+        fx.Host.RunFrames(30);
+        Assert.Equal(bodyVersion, body.Version);
+        Assert.Equal(armVersion, arm.Version);
+    }
+
+    [Fact]
     public void Carry_raises_the_arms_and_speed_zero_holds_the_pose()
     {
         using var fx = new EngineFixture();
