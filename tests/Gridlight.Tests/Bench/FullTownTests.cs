@@ -51,7 +51,7 @@ public sealed class FullTownTests
         var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / frames;
         // A ceiling, not the goal: a string per building and frame would be about 600 bytes; what is left comes
         // from hand-overs, the cash written to the save as text and the save itself.
-        Assert.InRange(perFrame, 0, 96);
+        Assert.InRange(perFrame, 0, 64);
     }
 
     [Fact]
