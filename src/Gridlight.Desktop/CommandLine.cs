@@ -23,6 +23,9 @@ internal static class CommandLine
           --size WxH          window size in pixels, used as given (default 540x960,
                               fitted to the screen)
           --open WINDOW       open a window (such as UpgradeWindow) once play starts
+          --autoplay          a built-in player plays the game through the joystick's
+                              messages and window buttons; keys, mouse or touch
+                              take over at once while held
           --bench             print frame-time and allocation statistics at exit
           --verbose           show every log line on the console (default: warnings
                               and errors; the log file in the data folder keeps all)
@@ -97,6 +100,9 @@ internal static class CommandLine
                     if (!Engine.Assets.ResourcePath.IsValid(scene))
                         return (null, "--scene needs a resource path such as Scenes/Game.");
                     o = o with { Scene = scene! };
+                    break;
+                case "--autoplay" when Flag():
+                    o = o with { Autoplay = true };
                     break;
                 case "--bench" when Flag():
                     o = o with { Bench = true };

@@ -8,6 +8,7 @@ using Gridlight.Engine.Input;
 using Gridlight.Engine.Raylib;
 using Gridlight.Engine.Raylib.Audio;
 using Gridlight.Engine.Raylib.Input;
+using Gridlight.Input;
 
 namespace Gridlight.Desktop;
 
@@ -83,6 +84,8 @@ internal static class DesktopApp
         using var host = new HeadlessHost(GridlightGame.ResourceRoot, folder.OpenPreferences(), options.FixedDeltaTime ?? HeadlessHost.DefaultDeltaTime, folder.SaveDirectory);
         if (!GridlightGame.Boot(host, options.Scene, options.OpenWindow))
             return ExitFailed;
+        if (options.Autoplay)
+            AutoPlayer.Attach(host);
         using var stop = new StopSignal();
         var stats = options.Bench ? new FrameStats(options.Frames) : null;
         for (var frame = 0; (options.Frames is null || frame < options.Frames) && !stop.Requested; frame++)
@@ -114,6 +117,8 @@ internal static class DesktopApp
         using var host = new GameHost(runtime, graphics, new RaylibInputSource());
         if (!GridlightGame.Boot(host, options.Scene, options.OpenWindow))
             return ExitFailed;
+        if (options.Autoplay)
+            AutoPlayer.Attach(host);
         using var stop = new StopSignal();
         var stats = options.Bench ? new FrameStats(options.Frames) : null;
         var shotTaken = false;
@@ -124,8 +129,6 @@ internal static class DesktopApp
                 graphics.RequestScreenshot(options.Screenshot);
                 shotTaken = true;
             }
-            if (stats is not null && frame + 1 == options.Frames)
-                graphics.RecordNextFrame();
             if (InputState.For(host.Runtime).WasKeyPressed(Key.F12))
                 graphics.RequestScreenshot(Path.Combine(folder.Path, "screenshot-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png"));
             Step(host, window, options);
@@ -136,10 +139,18 @@ internal static class DesktopApp
             graphics.RequestScreenshot(options.Screenshot);
             Step(host, window, options);
         }
+        // The summary is taken before the frame kept for the floor: keeping its draw list allocates, which is
+        // the bench's own cost, not the game's.
+        var summary = stats?.Summary();
+        if (stats is not null && options.Frames is not null && !window.CloseRequested && !stop.Requested)
+        {
+            graphics.RecordNextFrame();
+            Step(host, window, options);
+        }
         host.Shutdown();
         if (stats is not null)
         {
-            ConsoleText.Out(stats.Summary() + ", " + graphics.MeshDrawCalls + " mesh draw calls");
+            ConsoleText.Out(summary + ", " + graphics.MeshDrawCalls + " mesh draw calls");
             ConsoleText.Out(DrawFloor(graphics, window, options.Frames, stats));
         }
         return 0;

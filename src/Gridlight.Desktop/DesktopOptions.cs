@@ -33,5 +33,8 @@ internal sealed record DesktopOptions
     /// <summary>A window to open once play has started (to look at it).</summary>
     public string? OpenWindow { get; init; }
 
+    /// <summary>The built-in player plays (the real input still takes over while used).</summary>
+    public bool Autoplay { get; init; }
+
     public bool Help { get; init; }
 }

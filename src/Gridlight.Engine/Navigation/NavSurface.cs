@@ -81,6 +81,23 @@ public class NavSurface : Behaviour
         return idx >= 0 && _clearance[idx] >= radius;
     }
 
+    /// <summary>
+    /// Fills <paramref name="corners"/> with the smoothed way an agent of <paramref name="radius"/> would walk from
+    /// <paramref name="from"/> to the walkable point nearest <paramref name="to"/>, the end last; false when there is
+    /// none. Nothing moves: for steering by hand (a joystick) around obstacles. Bakes first when stale.
+    /// </summary>
+    public bool FindPath(Vector3 from, Vector3 to, float radius, List<Vector3> corners)
+    {
+        BakeIfStale();
+        if (Finder is { } finder)
+            return finder.FindPath(from, to, radius, corners);
+        corners.Clear();
+        return false;
+    }
+
+    /// <summary>The first enabled surface under <paramref name="world"/> in the running game, baked; none off every surface.</summary>
+    public static NavSurface? At(Vector3 world) => NavWorld.Of(EngineRuntime.Current).SurfaceAt(world);
+
     /// <summary>True when the point lies over the rectangle, at any height.</summary>
     public bool Contains(Vector3 world)
     {

@@ -9,8 +9,8 @@ namespace Gridlight.World;
 
 /// <summary>
 /// Keeps a world-space label readable: what it shows is held inside the window and below the main
-/// screen's top buttons. A label whose place has gone further out than its own size fades away where
-/// it is held, so it never hides half under a button or half past the edge, and never jumps.
+/// screen's top buttons. A label whose place has gone out by more than about half its height fades away
+/// where it is held, so it never hides half under a button or half past the edge, and never jumps.
 /// </summary>
 public class ScreenFitProxy : Behaviour
 {
@@ -52,11 +52,15 @@ public class ScreenFitProxy : Behaviour
         min -= slid;
         max -= slid;
         var gap = margin * OverlayScale();
+        var shiftX = Shift(min.X, max.X, gap, Screen.Width - gap);
+        // The buttons it must stay below are those over where it ends up across.
         var top = Screen.Height - gap;
         if (WindowMgr.Instance.allList.TryGetValue(nameof(MainWindow), out var w) && w is MainWindow { SceneObject.ActiveInHierarchy: true } main)
-            top = MathF.Min(top, main.BottomOfButtonsOver(min.X - gap, max.X + gap) - gap);
-        var shift = new Vector2(Shift(min.X, max.X, gap, Screen.Width - gap), Shift(min.Y, max.Y, gap, top));
-        var shown = keepWhole ? 1f : MathF.Min(Visibility(shift.X, max.X - min.X), Visibility(shift.Y, max.Y - min.Y));
+            top = MathF.Min(top, main.BottomOfButtonsOver(min.X + shiftX - gap, max.X + shiftX + gap) - gap);
+        var shift = new Vector2(shiftX, Shift(min.Y, max.Y, gap, top));
+        // Measured by its height on both axes: a wide label held in by its width would cover its neighbours.
+        var height = max.Y - min.Y;
+        var shown = keepWhole ? 1f : MathF.Min(Visibility(shift.X, height), Visibility(shift.Y, height));
         if (group is not null && group.Alpha != shown)
             group.Alpha = shown;
         if (shift == Vector2.Zero || shown <= 0f)
@@ -74,9 +78,11 @@ public class ScreenFitProxy : Behaviour
     public static float Shift(float lo, float hi, float low, float high) =>
         hi > high ? high - hi : MathF.Max(0f, low - lo);
 
-    /// <summary>Whole while held in by at most its own length, gone when held in by twice that, fading between.</summary>
-    public static float Visibility(float shift, float length) =>
-        length <= 0f ? 1f : Math.Clamp(2f - MathF.Abs(shift) / length, 0f, 1f);
+    /// <summary>Whole while held in by at most 0.6 of its height, gone when held in by 1.2 of it, fading between.</summary>
+    public static float Visibility(float shift, float height) =>
+        height <= 0f ? 1f : Math.Clamp(2f - MathF.Abs(shift) / (HoldShare * height), 0f, 1f);
+
+    private const float HoldShare = 0.6f;
 
     private bool TryGetShown(Camera camera, out Vector2 min, out Vector2 max, out float depth)
     {

@@ -216,4 +216,36 @@ public sealed class NavigationTests
 
         Assert.True(Vector3.Distance(new Vector3(endX, 0, endZ), agent.Transform.Position) < 0.1f, agent.Transform.Position.ToString());
     }
+
+    [Fact]
+    public void A_path_query_goes_around_a_box_clear_of_it_and_moves_nothing()
+    {
+        using var fx = new EngineFixture();
+        MakeGround();
+        MakeBox(Vector3.Zero, new Vector3(2, 1, 0.5f));
+        var agent = MakeAgent(new Vector3(0, 0, -2));
+        fx.Host.Step();
+        var surface = NavSurface.At(new Vector3(0, 0, -2));
+        var corners = new List<Vector3>();
+
+        Assert.NotNull(surface);
+        Assert.True(surface.FindPath(new Vector3(0, 0, -2), new Vector3(0, 0, 2), 0.15f, corners));
+
+        Assert.Equal(new Vector3(0, 0, 2), corners[^1]);
+        var from = new Vector3(0, 0, -2);
+        foreach (var c in corners)
+        {
+            for (var t = 0f; t <= 1f; t += 0.02f)
+            {
+                var p = Vector3.Lerp(from, c, t);
+                Assert.False(MathF.Abs(p.X) < 1.1f && MathF.Abs(p.Z) < 0.35f, "the way crosses the box at " + p);
+            }
+            from = c;
+        }
+        Assert.False(surface.FindPath(new Vector3(0, 0, -2), new Vector3(0, 0, 2), 6f, corners));
+        Assert.Empty(corners);
+        Assert.Null(NavSurface.At(new Vector3(8, 0, 0)));
+        Assert.Equal(new Vector3(0, 0, -2), agent.Transform.Position);
+        Assert.False(agent.HasPath);
+    }
 }

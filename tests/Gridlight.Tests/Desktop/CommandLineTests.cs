@@ -16,6 +16,8 @@ public class CommandLineTests
         var sized = CommandLine.Parse(["--size", "960x540"]).Options!;
         Assert.Equal((960, 540, true), (sized.Width, sized.Height, sized.SizeGiven));
         Assert.Equal(("UpgradeWindow", null), (CommandLine.Parse(["--open=UpgradeWindow"]).Options!.OpenWindow, CommandLine.Parse([]).Options!.OpenWindow));
+        Assert.Equal((false, true, true), (CommandLine.Parse([]).Options!.Autoplay, CommandLine.Parse(["--autoplay"]).Options!.Autoplay,
+            CommandLine.Parse(["--headless", "--autoplay"]).Options!.Autoplay));
     }
 
     [Theory]
@@ -36,6 +38,7 @@ public class CommandLineTests
     [InlineData("--open", "../Win_x")]
     [InlineData("--headless=yes")]
     [InlineData("--verbose=yes")]
+    [InlineData("--autoplay=yes")]
     [InlineData("stray")]
     public void A_bad_command_line_is_an_error(params string[] args)
     {

@@ -37,6 +37,44 @@ public sealed class LabelsOnScreenTests
     }
 
     [Theory]
+    [InlineData(CameraCtrl.CAMERA_MAX_ORTHSIZE)]
+    [InlineData(CameraCtrl.CAMERA_MIN_ORTHSIZE)]
+    public void Walking_about_a_lit_town_no_overlay_shows_under_the_top_buttons_or_past_the_window(float zoom)
+    {
+        var prefs = PreferenceStore.InMemory();
+        prefs.SetInt("TutorialID", 6);
+        for (var i = 1; i <= 5; i++)
+        {
+            prefs.SetInt($"1000_Building_{i}_Lv", 1);
+            prefs.SetInt($"1000_Building_{i}_Energy", 2 * i + 3);
+            prefs.SetFloat($"1000_Building_{i}_RemainingTime", 300f);
+            prefs.SetString($"1000_Building_{i}_CurCash", "2300");
+        }
+        using var town = Start(prefs, 540, 960);
+        Camera.Main!.OrthographicSize = zoom;
+        var main = MainWindow.Instance!;
+        var buttons = new[] { main.btnSet!.SceneObject, main.SceneObject.Find("Root/Top/Cash")! }.Select(ScreenRect).ToArray();
+        var checkedLabels = 0;
+        foreach (var p in new Vector3[] { new(-1.35f, 0, -1.6f), new(-1.35f, 0, -2.9f), new(0f, 0, -2.9f), new(1.3f, 0, -2.9f), new(-2.3f, 0, -2.9f), new(-2.3f, 0, -1.6f) })
+        {
+            town.WalkTo(p);
+            town.Seconds(1f);
+            for (var i = 1; i <= 5; i++)
+            {
+                var canvas = town.Building(i).SceneObject.Find("BuildUI/Canvas")!;
+                if (canvas.GetComponent<CanvasGroup>()!.Alpha <= 0f)
+                    continue;
+                checkedLabels++;
+                var shown = Shown(canvas.GetComponent<Canvas>()!);
+                AssertInsideWindow(shown, 540, 960);
+                foreach (var b in buttons)
+                    Assert.True(shown.X >= b.XMax || shown.XMax <= b.X || shown.YMax <= b.Y, $"building {i}'s overlay {shown} lies under a button {b} with the player at {p}");
+            }
+        }
+        Assert.True(checkedLabels >= 4, $"only {checkedLabels} overlays were in view");
+    }
+
+    [Theory]
     [InlineData(TutorialType.PickUpEnergy)]
     [InlineData(TutorialType.ToUpgrade)]
     public void The_tutorial_label_is_read_whole_from_the_first_building(TutorialType step)
@@ -51,16 +89,16 @@ public sealed class LabelsOnScreenTests
         AssertInsideWindow(Shown(town.World.tutorial!.go!.Find("Canvas")!.GetComponent<Canvas>()!), 540, 960);
     }
 
-    // A label 100 long against an edge at 500: held in, whole while that moves it at most its own length,
-    // fading out over the next length, so a building that leaves the screen takes its label along smoothly.
+    // A label 100 long against an edge at 500 is held in; one 100 high is whole while that moves it at most 60,
+    // and fades out over the next 60, so a building that leaves the screen takes its label along smoothly.
     [Theory]
     [InlineData(300, 0, 1)]
     [InlineData(450, -50, 1)]
-    [InlineData(500, -100, 1)]
-    [InlineData(550, -150, 0.5)]
-    [InlineData(600, -200, 0)]
+    [InlineData(460, -60, 1)]
+    [InlineData(490, -90, 0.5)]
+    [InlineData(520, -120, 0)]
     [InlineData(900, -500, 0)]
-    public void A_label_past_an_edge_is_held_in_and_fades_once_its_place_is_further_out_than_its_length(float lo, float shift, float shown)
+    public void A_label_past_an_edge_is_held_in_and_fades_once_its_place_is_further_out_than_half_its_height(float lo, float shift, float shown)
     {
         Assert.Equal(shift, ScreenFitProxy.Shift(lo, lo + 100, 0, 500), 3);
         Assert.Equal(-shift, ScreenFitProxy.Shift(-lo - 100 + 500, -lo + 500, 0, 500), 3);
@@ -79,6 +117,13 @@ public sealed class LabelsOnScreenTests
     {
         Assert.True(shown.X >= 0 && shown.XMax <= width, $"across {shown.X}..{shown.XMax} of {width}");
         Assert.True(shown.Y >= 0 && shown.YMax <= height, $"up {shown.Y}..{shown.YMax} of {height}");
+    }
+
+    private static Rect ScreenRect(Gridlight.Engine.Scene.SceneObject go)
+    {
+        Span<Vector2> c = stackalloc Vector2[4];
+        Assert.True(go.GetComponent<RectTransform>()!.GetScreenCorners(c));
+        return new Rect(c[0], c[2] - c[0]);
     }
 
     // What the label draws, in screen pixels.
