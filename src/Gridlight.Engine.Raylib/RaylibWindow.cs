@@ -54,6 +54,7 @@ public sealed class RaylibWindow : IWindow
             error = "The window could not be opened (no usable display or OpenGL driver).";
             return null;
         }
+        DriverPin.PinLoadedLibraries();
         SetWindowMinSize(240, 320);
         if (fitToScreen)
             FitToMonitor(width, height);

@@ -5,6 +5,7 @@ using Gridlight.Engine.Raylib;
 using Gridlight.Engine.Rendering;
 using Gridlight.Engine.Scene;
 using Gridlight.Engine.Storage;
+using Gridlight.Tests.Backend;
 using Gridlight.Tests.Desktop;
 
 namespace Gridlight.Tests.Fog;
@@ -57,8 +58,7 @@ public sealed class FogGpuPassTests
         var cpuShown = cpu.FogTexture!.Pixels.ToArray();
 
         using var host2 = new HeadlessHost(GridlightGame.ResourceRoot, PreferenceStore.InMemory(), 1f / 60f);
-        using var window = RaylibWindow.Open(64, 64, "fog passes", 0, vsync: false, fitToScreen: false, out var error);
-        Assert.True(window is not null, error);
+        SharedWindow.Get();
         using var gpu = new RaylibGraphicsDevice();
         Graphics.UseBlitDevice(host2.Runtime, gpu);
         var onGpu = Run(host2, 6);
@@ -78,8 +78,7 @@ public sealed class FogGpuPassTests
     public void The_veil_covers_the_world_where_its_mask_is_opaque_whatever_lies_in_front()
     {
         using var host = new HeadlessHost(GridlightGame.ResourceRoot, PreferenceStore.InMemory());
-        using var window = RaylibWindow.Open(64, 64, "fog veil", 0, vsync: false, fitToScreen: false, out var error);
-        Assert.True(window is not null, error);
+        SharedWindow.Get();
         using var gpu = new RaylibGraphicsDevice();
         var eye = new SceneObject("Camera") { Tag = Camera.MainCameraTag };
         eye.Transform.Position = new Vector3(0, 5, 0);
