@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
 using Gridlight.Engine;
 using Gridlight.Engine.Rendering;
@@ -110,8 +111,8 @@ public static class FogBlurShader
         last == next ? last : (byte)Math.Clamp(MathF.Round(BlendStep(last, next, rate)), 0f, 255f);
 
     // Nine bilinear taps reduce to one separable filter: per destination column (and row) four weighted source
-    // columns (rows). Plain float loops per channel keep it quick in debug builds too; a channel that is zero
-    // everywhere (the fog mask's colour) stays zero, and an even picture stays itself.
+    // columns (rows). Each channel is softened on its own float plane; a channel that is zero everywhere (the fog
+    // mask's colour) stays zero and costs nothing, and an even picture stays itself.
     private static void Soften(Texture source, RenderTexture destination)
     {
         var src = source.Pixels;
@@ -128,69 +129,162 @@ public static class FogBlurShader
         var dw = destination.Width;
         var dh = destination.Height;
         s.Prepare(dw, dh, sh * dw, sw * sh, dw * dh);
-        Weights(sw, dw, s.ColumnIndex, s.ColumnWeight);
+        var aligned = Weights(sw, dw, s.ColumnIndex, s.ColumnWeight);
         Weights(sh, dh, s.RowIndex, s.RowWeight);
-        var bytes = MemoryMarshal.AsBytes(src);
-        for (var c = 0; c < 4; c++)
+        var live = AnyBits(words);
+        var packed = MemoryMarshal.Cast<Color32, uint>(dst);
+        var first = true;
+        for (var shift = 0; shift < 32; shift += 8)
         {
-            var plane = s.Source;
-            var any = false;
-            for (var i = 0; i < sw * sh; i++)
-            {
-                var v = bytes[i * 4 + c];
-                plane[i] = v;
-                any |= v != 0;
-            }
-            var result = s.Result[c];
-            if (!any)
-            {
-                Array.Clear(result, 0, dw * dh);
+            if (((live >> shift) & 0xFF) == 0)
                 continue;
-            }
-            SoftenPlane(s, plane, result, sw, sh, dw, dh);
+            ExtractChannel(words, s.Source, shift);
+            SoftenPlane(s, s.Source, s.Result, sw, sh, dw, dh, aligned);
+            PackChannel(s.Result.AsSpan(0, dw * dh), packed, shift, first);
+            first = false;
         }
-        for (var i = 0; i < dw * dh; i++)
-            dst[i] = new Color32(ToByte(s.Result[0][i]), ToByte(s.Result[1][i]), ToByte(s.Result[2][i]), ToByte(s.Result[3][i]));
     }
 
-    private static void SoftenPlane(Scratch s, float[] plane, float[] result, int sw, int sh, int dw, int dh)
+    /// <summary>The bits set in any of <paramref name="words"/>; byte c tells whether channel c is zero everywhere.</summary>
+    private static uint AnyBits(ReadOnlySpan<uint> words)
+    {
+        var vectors = MemoryMarshal.Cast<uint, Vector<uint>>(words);
+        var any = Vector<uint>.Zero;
+        for (var i = 0; i < vectors.Length; i++)
+            any |= vectors[i];
+        var bits = 0u;
+        for (var i = 0; i < Vector<uint>.Count; i++)
+            bits |= any[i];
+        for (var i = vectors.Length * Vector<uint>.Count; i < words.Length; i++)
+            bits |= words[i];
+        return bits;
+    }
+
+    // Texels are little-endian words: R in the low byte, A in the high one.
+    private static void ExtractChannel(ReadOnlySpan<uint> words, float[] plane, int shift)
+    {
+        var vectors = MemoryMarshal.Cast<uint, Vector<uint>>(words);
+        var planes = MemoryMarshal.Cast<float, Vector<float>>(plane.AsSpan(0, words.Length));
+        var mask = new Vector<uint>(0xFF);
+        for (var i = 0; i < vectors.Length; i++)
+            planes[i] = Vector.ConvertToSingle((vectors[i] >> shift) & mask);
+        for (var i = vectors.Length * Vector<uint>.Count; i < words.Length; i++)
+            plane[i] = (words[i] >> shift) & 0xFF;
+    }
+
+    /// <summary>Rounds <paramref name="result"/> into channel <paramref name="shift"/> of <paramref name="packed"/>; the first channel written clears the others.</summary>
+    private static void PackChannel(ReadOnlySpan<float> result, Span<uint> packed, int shift, bool first)
+    {
+        var values = MemoryMarshal.Cast<float, Vector<float>>(result);
+        var words = MemoryMarshal.Cast<uint, Vector<uint>>(packed);
+        var low = Vector<float>.Zero;
+        var high = new Vector<float>(255f);
+        // Round, then clamp: the same byte as ToByte gives, both round half to even.
+        for (var i = 0; i < values.Length; i++)
+        {
+            var b = Vector.ConvertToUInt32(Vector.Min(Vector.Max(Vector.Round(values[i]), low), high)) << shift;
+            words[i] = first ? b : words[i] | b;
+        }
+        for (var i = values.Length * Vector<float>.Count; i < result.Length; i++)
+        {
+            var b = (uint)ToByte(result[i]) << shift;
+            packed[i] = first ? b : packed[i] | b;
+        }
+    }
+
+    private static void SoftenPlane(Scratch s, float[] plane, float[] result, int sw, int sh, int dw, int dh, bool aligned)
     {
         var across = s.Across;
-        var ci = s.ColumnIndex;
-        var cw = s.ColumnWeight;
         for (var y = 0; y < sh; y++)
         {
-            var row = y * sw;
-            var outRow = y * dw;
-            for (var x = 0; x < dw; x++)
-            {
-                var k = x * 4;
-                across[outRow + x] = plane[row + ci[k]] * cw[k] + plane[row + ci[k + 1]] * cw[k + 1]
-                    + plane[row + ci[k + 2]] * cw[k + 2] + plane[row + ci[k + 3]] * cw[k + 3];
-            }
+            var row = plane.AsSpan(y * sw, sw);
+            var outRow = across.AsSpan(y * dw, dw);
+            if (aligned)
+                AcrossAligned(s, row, outRow);
+            else
+                AcrossTaps(s, row, outRow, 0, dw);
         }
         var ri = s.RowIndex;
         var rw = s.RowWeight;
         for (var y = 0; y < dh; y++)
         {
             var k = y * 4;
-            int r0 = ri[k] * dw, r1 = ri[k + 1] * dw, r2 = ri[k + 2] * dw, r3 = ri[k + 3] * dw;
-            float w0 = rw[k], w1 = rw[k + 1], w2 = rw[k + 2], w3 = rw[k + 3];
-            var outRow = y * dw;
-            for (var x = 0; x < dw; x++)
-                result[outRow + x] = across[r0 + x] * w0 + across[r1 + x] * w1 + across[r2 + x] * w2 + across[r3 + x] * w3;
+            Down(across.AsSpan(ri[k] * dw, dw), across.AsSpan(ri[k + 1] * dw, dw), across.AsSpan(ri[k + 2] * dw, dw),
+                across.AsSpan(ri[k + 3] * dw, dw), rw.AsSpan(k, 4), result.AsSpan(y * dw, dw));
         }
     }
 
-    /// <summary>For each destination texel along one axis: the four source texels its taps read, clamped, with their weights.</summary>
-    private static void Weights(int sourceSize, int destinationSize, int[] index, float[] weight)
+    /// <summary>One row across through the four taps of each destination column.</summary>
+    private static void AcrossTaps(Scratch s, ReadOnlySpan<float> row, Span<float> outRow, int from, int to)
     {
+        var ci = s.ColumnIndex;
+        var cw = s.ColumnWeight;
+        for (var x = from; x < to; x++)
+        {
+            var k = x * 4;
+            outRow[x] = row[ci[k]] * cw[k] + row[ci[k + 1]] * cw[k + 1] + row[ci[k + 2]] * cw[k + 2] + row[ci[k + 3]] * cw[k + 3];
+        }
+    }
+
+    // Source and destination columns coincide: inside the row the taps are the neighbours at -1, 0 and +1 with
+    // weights 1/4, 1/2, 1/4 (the fourth weighs 0), summed in the same order as the taps so the result is the same.
+    private static void AcrossAligned(Scratch s, ReadOnlySpan<float> row, Span<float> outRow)
+    {
+        var n = outRow.Length;
+        var count = Vector<float>.Count;
+        if (n < count + 2)
+        {
+            AcrossTaps(s, row, outRow, 0, n);
+            return;
+        }
+        var quarter = new Vector<float>(0.25f);
+        var half = new Vector<float>(0.5f);
+        var x = 1;
+        for (; x + count <= n - 1; x += count)
+        {
+            var sum = new Vector<float>(row[(x - 1)..]) * quarter + new Vector<float>(row[x..]) * half
+                + new Vector<float>(row[(x + 1)..]) * quarter;
+            sum.CopyTo(outRow[x..]);
+        }
+        AcrossTaps(s, row, outRow, 0, 1);
+        AcrossTaps(s, row, outRow, x, n);
+    }
+
+    /// <summary>One destination row from its four source rows (already softened across).</summary>
+    private static void Down(ReadOnlySpan<float> r0, ReadOnlySpan<float> r1, ReadOnlySpan<float> r2, ReadOnlySpan<float> r3,
+        ReadOnlySpan<float> weight, Span<float> outRow)
+    {
+        float w0 = weight[0], w1 = weight[1], w2 = weight[2], w3 = weight[3];
+        var v0 = new Vector<float>(w0);
+        var v1 = new Vector<float>(w1);
+        var v2 = new Vector<float>(w2);
+        var v3 = new Vector<float>(w3);
+        var count = Vector<float>.Count;
+        var x = 0;
+        for (; x + count <= outRow.Length; x += count)
+        {
+            var sum = new Vector<float>(r0[x..]) * v0 + new Vector<float>(r1[x..]) * v1 + new Vector<float>(r2[x..]) * v2
+                + new Vector<float>(r3[x..]) * v3;
+            sum.CopyTo(outRow[x..]);
+        }
+        for (; x < outRow.Length; x++)
+            outRow[x] = r0[x] * w0 + r1[x] * w1 + r2[x] * w2 + r3[x] * w3;
+    }
+
+    /// <summary>
+    /// For each destination texel along one axis: the four source texels its taps read, clamped, with their weights.
+    /// True when every destination texel sits on a source texel, so the taps are its neighbours at -1, 0, +1 (and +2 at weight 0).
+    /// </summary>
+    private static bool Weights(int sourceSize, int destinationSize, int[] index, float[] weight)
+    {
+        var aligned = true;
         for (var d = 0; d < destinationSize; d++)
         {
             var centre = (d + 0.5f) * sourceSize / destinationSize - 0.5f;
             var floor = MathF.Floor(centre);
             var t = centre - floor;
             var first = (int)floor - 1;
+            aligned &= t == 0f && first == d - 1;
             for (var k = 0; k < 4; k++)
                 index[d * 4 + k] = Math.Clamp(first + k, 0, sourceSize - 1);
             // Taps at -1, 0 and +1 texels weigh 1/4, 1/2 and 1/4, each split between two texels by t.
@@ -199,6 +293,7 @@ public static class FogBlurShader
             weight[d * 4 + 2] = 0.5f * t + 0.25f * (1f - t);
             weight[d * 4 + 3] = 0.25f * t;
         }
+        return aligned;
     }
 
     private static byte ToByte(float v) => (byte)(v <= 0f ? 0f : v >= 255f ? 255f : MathF.Round(v));
@@ -211,13 +306,12 @@ public static class FogBlurShader
         public float[] RowWeight = [];
         public float[] Across = [];
         public float[] Source = [];
-        public float[][] Result = [[], [], [], []];
+        public float[] Result = [];
 
         public void Prepare(int width, int height, int across, int source, int result)
         {
             Grow(ref Source, source);
-            for (var c = 0; c < 4; c++)
-                Grow(ref Result[c], result);
+            Grow(ref Result, result);
             Grow(ref ColumnIndex, width * 4);
             Grow(ref ColumnWeight, width * 4);
             Grow(ref RowIndex, height * 4);
