@@ -131,26 +131,47 @@ public static class FogBlurShader
         Weights(sw, dw, s.ColumnIndex, s.ColumnWeight);
         Weights(sh, dh, s.RowIndex, s.RowWeight);
         var bytes = MemoryMarshal.AsBytes(src);
+        // The channels that hold anything, from all texels OR-ed: the fog mask has only its alpha to soften.
+        var used = UsedChannels(words);
         for (var c = 0; c < 4; c++)
         {
-            var plane = s.Source;
-            var any = false;
-            for (var i = 0; i < sw * sh; i++)
-            {
-                var v = bytes[i * 4 + c];
-                plane[i] = v;
-                any |= v != 0;
-            }
-            var result = s.Result[c];
-            if (!any)
-            {
-                Array.Clear(result, 0, dw * dh);
+            if (((used >> (8 * c)) & 0xFF) == 0)
                 continue;
-            }
-            SoftenPlane(s, plane, result, sw, sh, dw, dh);
+            var plane = s.Source;
+            for (var i = 0; i < sw * sh; i++)
+                plane[i] = bytes[i * 4 + c];
+            SoftenPlane(s, plane, s.Result[c], sw, sh, dw, dh);
+        }
+        if ((used & 0x00FFFFFF) == 0)
+        {
+            var alpha = s.Result[3];
+            for (var i = 0; i < dw * dh; i++)
+                dst[i] = new Color32(0, 0, 0, ToByte(alpha[i]));
+            return;
+        }
+        for (var c = 0; c < 4; c++)
+        {
+            if (((used >> (8 * c)) & 0xFF) == 0)
+                Array.Clear(s.Result[c], 0, dw * dh);
         }
         for (var i = 0; i < dw * dh; i++)
             dst[i] = new Color32(ToByte(s.Result[0][i]), ToByte(s.Result[1][i]), ToByte(s.Result[2][i]), ToByte(s.Result[3][i]));
+    }
+
+    /// <summary>Byte c of the result is non-zero when channel c is non-zero somewhere (in the texels' memory order).</summary>
+    private static uint UsedChannels(ReadOnlySpan<uint> words)
+    {
+        var vectors = MemoryMarshal.Cast<uint, System.Numerics.Vector<uint>>(words);
+        var any = System.Numerics.Vector<uint>.Zero;
+        for (var i = 0; i < vectors.Length; i++)
+            any |= vectors[i];
+        uint used = 0;
+        for (var i = 0; i < System.Numerics.Vector<uint>.Count; i++)
+            used |= any[i];
+        for (var i = vectors.Length * System.Numerics.Vector<uint>.Count; i < words.Length; i++)
+            used |= words[i];
+        var channels = MemoryMarshal.AsBytes(new ReadOnlySpan<uint>(in used));
+        return (channels[0] != 0 ? 0xFFu : 0) | (channels[1] != 0 ? 0xFF00u : 0) | (channels[2] != 0 ? 0xFF0000u : 0) | (channels[3] != 0 ? 0xFF000000u : 0);
     }
 
     private static void SoftenPlane(Scratch s, float[] plane, float[] result, int sw, int sh, int dw, int dh)
