@@ -29,6 +29,10 @@ public partial class BuildingView
     private readonly Vector3[] deliverPath = new Vector3[2];
     private Action? shrinkBack;
 
+    // Cash flying onto the pile lands through one callback per building; each item's place on the pile waits here.
+    private readonly Dictionary<ProductView, Vector3> cashTargets = [];
+    private Action<ProductView>? cashLanded;
+
     /// <summary>Cash items lying on the pile, bottom first.</summary>
     public IReadOnlyList<ProductView> CashList => cashList;
 
@@ -146,15 +150,19 @@ public partial class BuildingView
             return;
         var target = PilePosition();
         inMoveCash.Add(item);
-        item.MovePath([target + new Vector3(0, 1, 0), target], 0.5f, () =>
-        {
+        cashTargets[item] = target;
+        item.MovePath([target + new Vector3(0, 1, 0), target], 0.5f, cashLanded ??= CashLanded);
+    }
+
+    private void CashLanded(ProductView item)
+    {
+        if (cashTargets.Remove(item, out var target))
             item.Transform.Position = target;
-            inMoveCash.Remove(item);
-            if (cashList.Count < maxCashCount)
-                cashList.Add(item);
-            else
-                item.Recycle();
-        });
+        inMoveCash.Remove(item);
+        if (cashList.Count < maxCashCount)
+            cashList.Add(item);
+        else
+            item.Recycle();
     }
 
     private static ProductView? GetCashView(SceneObject parent, Vector3 position)
@@ -204,6 +212,7 @@ public partial class BuildingView
             list.AddRange(inMoveCash);
             cashList.Clear();
             inMoveCash.Clear();
+            cashTargets.Clear();
             if (collectPlayer is not null)
                 collectPlayer.AddCash(list, gain);
             else
