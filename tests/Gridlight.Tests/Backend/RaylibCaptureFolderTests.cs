@@ -6,11 +6,9 @@ namespace Gridlight.Tests.Backend;
 public sealed class RaylibCaptureFolderTests
 {
     [WindowFact]
-    public void Raylibs_own_capture_lands_in_a_private_folder_and_not_in_the_working_folder()
+    public void Raylibs_own_capture_lands_in_a_private_folder_and_not_in_the_working_folder() => SharedWindow.Run(window =>
     {
         var working = Environment.CurrentDirectory;
-        var window = SharedWindow.Get();
-        Assert.Equal(working, Environment.CurrentDirectory);
         var folder = window.RaylibCaptureFolder;
         Assert.NotEqual(Path.GetFullPath(working), Path.GetFullPath(folder));
         var name = "raylib-probe-" + Guid.NewGuid().ToString("N") + ".png";
@@ -19,7 +17,7 @@ public sealed class RaylibCaptureFolderTests
 
         Assert.False(File.Exists(Path.Combine(working, name)));
         Assert.True(File.Exists(Path.Combine(folder, name)));
-    }
+    });
 
     [WindowFact]
     public void The_private_capture_folder_goes_with_the_window()

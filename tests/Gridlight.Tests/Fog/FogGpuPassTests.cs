@@ -50,7 +50,7 @@ public sealed class FogGpuPassTests
     }
 
     [WindowFact]
-    public void The_softening_and_the_blend_agree_between_the_gpu_and_the_cpu()
+    public void The_softening_and_the_blend_agree_between_the_gpu_and_the_cpu() => SharedWindow.Run(_ =>
     {
         using var host = new HeadlessHost(GridlightGame.ResourceRoot, PreferenceStore.InMemory(), 1f / 60f);
         var cpu = Run(host, 6);
@@ -58,7 +58,6 @@ public sealed class FogGpuPassTests
         var cpuShown = cpu.FogTexture!.Pixels.ToArray();
 
         using var host2 = new HeadlessHost(GridlightGame.ResourceRoot, PreferenceStore.InMemory(), 1f / 60f);
-        SharedWindow.Get();
         using var gpu = new RaylibGraphicsDevice();
         Graphics.UseBlitDevice(host2.Runtime, gpu);
         var onGpu = Run(host2, 6);
@@ -71,14 +70,13 @@ public sealed class FogGpuPassTests
         Assert.InRange(MaxDifference(cpuNext, onGpu.nextTexture!.Pixels), 0, Tolerance);
         Assert.InRange(MaxDifference(cpuShown, onGpu.FogTexture!.Pixels), 0, Tolerance);
         Assert.NotEqual(cpuNext, cpuShown);
-    }
+    });
 
     // A red block seen from above; the veil's plane lies inside it, below its top, and is drawn anyway.
     [WindowFact]
-    public void The_veil_covers_the_world_where_its_mask_is_opaque_whatever_lies_in_front()
+    public void The_veil_covers_the_world_where_its_mask_is_opaque_whatever_lies_in_front() => SharedWindow.Run(_ =>
     {
         using var host = new HeadlessHost(GridlightGame.ResourceRoot, PreferenceStore.InMemory());
-        SharedWindow.Get();
         using var gpu = new RaylibGraphicsDevice();
         var eye = new SceneObject("Camera") { Tag = Camera.MainCameraTag };
         eye.Transform.Position = new Vector3(0, 5, 0);
@@ -109,5 +107,5 @@ public sealed class FogGpuPassTests
         var right = picture.GetPixel(picture.Width * 3 / 4, picture.Height / 2);
         Assert.True(left.R > 0.5f && left.B < 0.2f, "unveiled " + left);
         Assert.True(right.B > 0.9f && right.R < 0.1f, "veiled " + right);
-    }
+    });
 }
