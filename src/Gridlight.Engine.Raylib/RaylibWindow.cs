@@ -91,11 +91,7 @@ public sealed class RaylibWindow : IWindow
         {
             folder.Delete(recursive: true);
         }
-        catch (IOException e)
-        {
-            Log.Warning("Could not remove " + folder.FullName + ": " + e.Message);
-        }
-        catch (UnauthorizedAccessException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning("Could not remove " + folder.FullName + ": " + e.Message);
         }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Gridlight.Engine.Navigation;
-using Gridlight.Engine.Rendering;
 using Gridlight.Framework;
 using Gridlight.World;
 
@@ -80,7 +79,7 @@ public sealed class AutoSteer
         lastHeading = Vector3.Normalize(d);
         lastPos = pos;
         lastStep = step;
-        Push(Stick(lastHeading));
+        Push(PlayerView.StickFor(lastHeading));
     }
 
     /// <summary>Ends the walk and lets go of the joystick.</summary>
@@ -166,16 +165,6 @@ public sealed class AutoSteer
         Failed = true;
         Stop();
         return false;
-    }
-
-    /// <summary>The joystick direction that walks along the ground direction <paramref name="ground"/>: the camera's yaw undone.</summary>
-    private static Vector2 Stick(Vector3 ground)
-    {
-        var camera = CameraCtrl.Instance.m_camera ?? Camera.Main;
-        var theta = -(camera?.Transform.EulerAngles.Y ?? 0f) * MathF.PI / 180f;
-        var (sin, cos) = MathF.SinCos(theta);
-        var stick = new Vector2(ground.X * cos + ground.Z * sin, -ground.X * sin + ground.Z * cos);
-        return stick == Vector2.Zero ? stick : Vector2.Normalize(stick);
     }
 
     private static Vector3 Flat(Vector3 p) => p with { Y = 0 };

@@ -112,6 +112,15 @@ public class PlayerView : BaseMoveProxy
         ChangeState(PlayerState.Walk);
     }
 
+    /// <summary>The joystick direction that <see cref="Move"/> turns into walking along <paramref name="ground"/>: its turn undone, unit length.</summary>
+    public static Vector2 StickFor(Vector3 ground)
+    {
+        var theta = CameraYaw() * -0.017453292f;
+        var (sin, cos) = MathF.SinCos(theta);
+        var stick = new Vector2(ground.X * cos + ground.Z * sin, -ground.X * sin + ground.Z * cos);
+        return stick == Vector2.Zero ? stick : Vector2.Normalize(stick);
+    }
+
     public void PointUp()
     {
         moveDir = Vector3.Zero;

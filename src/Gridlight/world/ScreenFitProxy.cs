@@ -3,6 +3,7 @@ using Gridlight.Engine;
 using Gridlight.Engine.Rendering;
 using Gridlight.Engine.Scene;
 using Gridlight.Engine.UI;
+using Gridlight.Framework;
 using Gridlight.UI;
 
 namespace Gridlight.World;
@@ -14,6 +15,8 @@ namespace Gridlight.World;
 /// </summary>
 public class ScreenFitProxy : Behaviour
 {
+    private const float HoldShare = 0.6f;
+
     /// <summary>Gap kept to the window's edges and to the buttons, in overlay units.</summary>
     public float margin = 10f;
 
@@ -82,8 +85,6 @@ public class ScreenFitProxy : Behaviour
     public static float Visibility(float shift, float height) =>
         height <= 0f ? 1f : Math.Clamp(2f - MathF.Abs(shift) / (HoldShare * height), 0f, 1f);
 
-    private const float HoldShare = 0.6f;
-
     private bool TryGetShown(Camera camera, out Vector2 min, out Vector2 max, out float depth)
     {
         min = new Vector2(float.MaxValue);
@@ -108,5 +109,6 @@ public class ScreenFitProxy : Behaviour
         return min.X <= max.X;
     }
 
-    private static float OverlayScale() => OverlayColumn.For(Screen.Width, Screen.Height, 750f, 1334f).Scale(750f);
+    private static float OverlayScale() =>
+        OverlayColumn.For(Screen.Width, Screen.Height, ToolMgr.windowScale.X, ToolMgr.windowScale.Y).Scale(ToolMgr.windowScale.X);
 }
