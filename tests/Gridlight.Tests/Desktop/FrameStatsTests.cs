@@ -13,7 +13,9 @@ public class FrameStatsTests
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 200_000; i++)
             stats.EndFrame();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // A list of frame times would take 1.6 MB here; the runtime's own bookkeeping on a busy test host has
+        // shown up as a few hundred bytes, which says nothing about the bench.
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 4096);
         Assert.StartsWith("Bench: 201000 frames", stats.Summary());
     }
 
