@@ -26,8 +26,8 @@ internal static class DesktopApp
     public static int Run(DesktopOptions options)
     {
         var dataDir = DataDirectory.Resolve(options.DataDirectory, Environment.GetEnvironmentVariable);
-        // The console shows what needs attention; the log file keeps every line.
-        var console = new ConsoleLogSink(options.Verbose ? LogLevel.Info : LogLevel.Warning);
+        // The console shows what needs attention, one entry per broken file; the log file keeps every line.
+        var console = new ConsoleLogSink(options.Verbose ? LogLevel.Info : LogLevel.Warning, summarise: !options.Verbose);
         Log.AddSink(console);
         try
         {
