@@ -8,8 +8,8 @@ namespace Gridlight.Engine.Storage;
 /// <summary>
 /// Reads a file that comes from outside the process (the player's preferences, the game's resources) only once it
 /// is known to be a regular file of a sane size and, for text, valid UTF-8. A refused file throws
-/// <see cref="OutsideFileException"/> (an <see cref="IOException"/>) whose message names the file and says why in
-/// plain words; a pipe is never waited on and a device is never read to its end.
+/// <see cref="OutsideFileException"/> (an <see cref="IOException"/>) whose message says why in plain words, for the
+/// caller to put beside the file's name; a pipe is never waited on and a device is never read to its end.
 /// </summary>
 public static class OutsideFile
 {
