@@ -15,6 +15,7 @@ public static class HostileFile
     public const string Pipe = "a named pipe";
     public const string EndlessDevice = "a link to /dev/zero";
     public const string Oversized = "a file of 17 MiB";
+    public const string FailingRead = "a file whose reads fail (EIO)";
 
     /// <summary>Makes <paramref name="kind"/> at <paramref name="path"/>; <paramref name="text"/> is what a sound file there would hold.</summary>
     public static void Make(string kind, string path, string text)
@@ -38,6 +39,10 @@ public static class HostileFile
                 break;
             case EndlessDevice:
                 File.CreateSymbolicLink(path, "/dev/zero");
+                break;
+            case FailingRead:
+                // Reading a process's memory at address 0 fails with an I/O error, as a dying disk does.
+                File.CreateSymbolicLink(path, "/proc/self/mem");
                 break;
             case Oversized:
                 // Sparse: it takes no room on the disk, and only its size is ever looked at.

@@ -15,6 +15,7 @@ public class HostilePreferenceFileTests
     [InlineData(HostileFile.Pipe, "it is not a regular file but a pipe or a device")]
     [InlineData(HostileFile.EndlessDevice, "it is not a regular file: it reads on past its size, as a device does")]
     [InlineData(HostileFile.Oversized, "it is 17 MiB, more than the 16 MiB such a file may have")]
+    [InlineData(HostileFile.FailingRead, "Input/output error")]
     public void A_hostile_preferences_file_is_kept_aside_with_one_line_and_the_next_save_is_a_plain_file(string kind, string reason)
     {
         var dir = TestHosts.NewFolder();
@@ -69,5 +70,5 @@ public class HostilePreferenceFileTests
     }
 
     private static byte[]? ReadIfRegular(string kind, string path) =>
-        kind is HostileFile.Pipe or HostileFile.EndlessDevice or HostileFile.Oversized ? null : File.ReadAllBytes(path);
+        kind is HostileFile.Pipe or HostileFile.EndlessDevice or HostileFile.Oversized or HostileFile.FailingRead ? null : File.ReadAllBytes(path);
 }

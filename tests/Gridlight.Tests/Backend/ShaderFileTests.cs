@@ -9,6 +9,7 @@ public class ShaderFileTests
     [InlineData(HostileFile.Pipe, "it is not a regular file but a pipe or a device")]
     [InlineData(HostileFile.EndlessDevice, "it is not a regular file: it reads on past its size")]
     [InlineData(HostileFile.Oversized, "more than the 16 MiB")]
+    [InlineData(HostileFile.FailingRead, "Input/output error")]
     public void A_shader_file_that_cannot_be_read_is_one_error_and_the_material_draws_without_it(string kind, string reason)
     {
         var root = Directory.CreateTempSubdirectory("gridlight-shaders-").FullName;
