@@ -25,18 +25,54 @@ internal static class DesktopApp
 
     public static int Run(DesktopOptions options)
     {
-        var dataDir = DataDirectory.Resolve(options.DataDirectory, Environment.GetEnvironmentVariable);
         // The console shows what needs attention; the log file keeps every line.
         var console = new ConsoleLogSink(options.Verbose ? LogLevel.Info : LogLevel.Warning);
         Log.AddSink(console);
         try
         {
-            return RunInFolder(options, dataDir);
+            if (!BenchFolder.IsBenchScene(options.Scene))
+                return RunInFolder(options, DataDirectory.Resolve(options.DataDirectory, Environment.GetEnvironmentVariable));
+            return options.DataDirectory is null ? RunBenchInTemporaryFolder(options) : RunBenchInGivenFolder(options);
         }
         finally
         {
             Log.RemoveSink(console);
         }
+    }
+
+    // Not the player's folder, whatever the environment names: the bench's save would replace their game.
+    private static int RunBenchInTemporaryFolder(DesktopOptions options)
+    {
+        string dir;
+        try
+        {
+            dir = BenchFolder.CreateTemporary();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("Cannot make a temporary data folder for " + options.Scene + ": " + ex.Message);
+            return ExitFailed;
+        }
+        Log.Info(options.Scene + " runs in the temporary data folder " + dir + ", removed when it ends.");
+        try
+        {
+            return RunInFolder(options, dir);
+        }
+        finally
+        {
+            BenchFolder.Remove(dir);
+        }
+    }
+
+    private static int RunBenchInGivenFolder(DesktopOptions options)
+    {
+        var dir = DataDirectory.Resolve(options.DataDirectory, Environment.GetEnvironmentVariable);
+        if (BenchFolder.Refusal(options.Scene, dir) is { } refusal)
+        {
+            Log.Error(refusal);
+            return ExitFailed;
+        }
+        return RunInFolder(options, dir);
     }
 
     private static int RunInFolder(DesktopOptions options, string dataDir)
