@@ -23,6 +23,9 @@ internal static class DesktopApp
     /// <summary>Another running game holds the data folder.</summary>
     public const int ExitFolderInUse = 4;
 
+    /// <summary>A stop request found a frame that did not end; the last complete save is kept.</summary>
+    public const int ExitStalled = 6;
+
     public static int Run(DesktopOptions options)
     {
         // The console shows what needs attention; the log file keeps every line.
@@ -118,17 +121,18 @@ internal static class DesktopApp
     private static int RunHeadless(DesktopOptions options, DataFolder folder)
     {
         using var host = new HeadlessHost(GridlightGame.ResourceRoot, folder.OpenPreferences(), options.FixedDeltaTime ?? HeadlessHost.DefaultDeltaTime, folder.SaveDirectory);
+        using var stop = new StopSignal();
         if (!GridlightGame.Boot(host, options.Scene, options.OpenWindow))
             return ExitFailed;
         if (options.Autoplay)
             AutoPlayer.Attach(host);
-        using var stop = new StopSignal();
         var stats = options.Bench ? new FrameStats(options.Frames) : null;
         for (var frame = 0; (options.Frames is null || frame < options.Frames) && !stop.Requested; frame++)
         {
             host.Step();
             stats?.EndFrame();
         }
+        stop.FramesDone();
         host.Shutdown();
         if (stats is not null)
             ConsoleText.Out(stats.Summary());
@@ -151,11 +155,11 @@ internal static class DesktopApp
             DataDirectory = folder.SaveDirectory,
         };
         using var host = new GameHost(runtime, graphics, new RaylibInputSource());
+        using var stop = new StopSignal();
         if (!GridlightGame.Boot(host, options.Scene, options.OpenWindow))
             return ExitFailed;
         if (options.Autoplay)
             AutoPlayer.Attach(host);
-        using var stop = new StopSignal();
         var stats = options.Bench ? new FrameStats(options.Frames) : null;
         var shotTaken = false;
         for (var frame = 0; !window.CloseRequested && !stop.Requested && (options.Frames is null || frame < options.Frames); frame++)
@@ -183,6 +187,7 @@ internal static class DesktopApp
             graphics.RecordNextFrame();
             Step(host, window, options);
         }
+        stop.FramesDone();
         host.Shutdown();
         if (stats is not null)
         {

@@ -2,7 +2,7 @@ namespace Gridlight.Desktop;
 
 internal static class Program
 {
-    private static int Main(string[] args)
+    internal static int Main(string[] args)
     {
         var (options, error) = CommandLine.Parse(args);
         if (options is null)
