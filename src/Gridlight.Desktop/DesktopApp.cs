@@ -23,6 +23,9 @@ internal static class DesktopApp
     /// <summary>Another running game holds the data folder.</summary>
     public const int ExitFolderInUse = 4;
 
+    /// <summary>The display went away under the window; the game saved first.</summary>
+    public const int ExitDisplayLost = 5;
+
     /// <summary>A stop request found a frame that did not end; the last complete save is kept.</summary>
     public const int ExitStalled = 6;
 
@@ -156,6 +159,14 @@ internal static class DesktopApp
         };
         using var host = new GameHost(runtime, graphics, new RaylibInputSource());
         using var stop = new StopSignal();
+        // Like a stop request, but there is no next frame: the window library ends the process.
+        window.OnDisplayLost(() =>
+        {
+            var saved = runtime.Preferences.Flush();
+            Log.Error(saved ? "The display went away: the progress is saved and the game closes."
+                : "The display went away and the progress could not be saved: the game closes.");
+            return ExitDisplayLost;
+        });
         if (!GridlightGame.Boot(host, options.Scene, options.OpenWindow))
             return ExitFailed;
         if (options.Autoplay)
