@@ -15,7 +15,7 @@ namespace Gridlight.Desktop;
 /// <summary>Builds the host the options ask for and runs the game until it is closed or its frames are done.</summary>
 internal static class DesktopApp
 {
-    /// <summary>The data folder cannot be made or used, or the scene is missing or unreadable.</summary>
+    /// <summary>The data folder cannot be made or used, or the scene cannot be loaded.</summary>
     public const int ExitFailed = 1;
     public const int ExitUsage = 2;
     public const int ExitNoDisplay = 3;
