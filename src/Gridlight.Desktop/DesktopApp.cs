@@ -163,7 +163,8 @@ internal static class DesktopApp
         window.OnDisplayLost(() =>
         {
             var saved = runtime.Preferences.Flush();
-            Log.Error(saved ? "The display went away: the progress is saved and the game closes."
+            Log.Error(!folder.Writable ? "The display went away: the game closes (this data folder cannot be written, so nothing was saved)."
+                : saved ? "The display went away: the progress is saved and the game closes."
                 : "The display went away and the progress could not be saved: the game closes.");
             return ExitDisplayLost;
         });
