@@ -16,7 +16,6 @@ namespace Gridlight.Bench;
 /// </summary>
 public sealed class FullTownSetup : Behaviour
 {
-
     public int Slots { get; set; } = 24;
 
     public double PileCash { get; set; } = 1e6;

@@ -60,12 +60,16 @@ internal static class DesktopApp
             return ExitFailed;
         }
         Log.Info(options.Scene + " runs in the temporary data folder " + dir + ", removed when it ends.");
+        // A lost display or a stalled frame ends the process without coming back here.
+        void RemoveAtExit(object? sender, EventArgs e) => BenchFolder.Remove(dir);
+        AppDomain.CurrentDomain.ProcessExit += RemoveAtExit;
         try
         {
             return RunInFolder(options, dir);
         }
         finally
         {
+            AppDomain.CurrentDomain.ProcessExit -= RemoveAtExit;
             BenchFolder.Remove(dir);
         }
     }

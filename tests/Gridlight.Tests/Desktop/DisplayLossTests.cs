@@ -45,6 +45,27 @@ public sealed class DisplayLossTests : IDisposable
         Assert.Contains("The display went away", File.ReadAllText(Path.Combine(_dir, "gridlight.log")));
     }
 
+    [XvfbFact]
+    public void A_bench_that_loses_its_display_leaves_nothing_in_the_temp_folder()
+    {
+        var temp = Directory.CreateDirectory(Path.Combine(_dir, "tmp")).FullName;
+        using var server = StartXvfb(out var display);
+        using var game = DesktopProcess.Start(["--scene", "Scenes/Bench/WorldServices", "--bench"],
+            new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null, ["TMPDIR"] = temp });
+        // The bench's data folder and the window's capture folder both live there while it runs.
+        Assert.True(SpinWait.SpinUntil(() => Directory.EnumerateDirectories(temp, "gridlight-raylib-*").Any()
+            && Directory.EnumerateFiles(temp, "gridlight.log", SearchOption.AllDirectories).Any(f => File.ReadAllText(f).Contains("on a screen of")),
+            TimeSpan.FromSeconds(60)), "the window never opened");
+        // Well past opening the window: its frames are running.
+        Thread.Sleep(2000);
+
+        server.Kill();
+        var (code, _, stderr) = DesktopProcess.Finish(game, timeoutSeconds: 30);
+
+        Assert.True(code == 5, "exit " + code + ": " + stderr);
+        Assert.Empty(Directory.EnumerateFileSystemEntries(temp));
+    }
+
     private static Process StartXvfb(out string display)
     {
         for (var n = 150 + Environment.ProcessId % 50; ; n++)
