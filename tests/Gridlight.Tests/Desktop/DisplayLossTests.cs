@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
 
@@ -14,7 +13,7 @@ public sealed class DisplayLossTests : IDisposable
     [XvfbFact]
     public async Task Losing_the_display_saves_the_last_frame_and_exits_with_code_5()
     {
-        using var server = StartXvfb(out var display);
+        using var server = TestXServer.Start(out var display);
         using var game = DesktopProcess.Start(["--scene", "Scenes/Test/Counter", "--fps", "30", "--data-dir", _dir],
             new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null }, testComponents: true);
         var frames = new List<int>();
@@ -49,7 +48,7 @@ public sealed class DisplayLossTests : IDisposable
     public void A_bench_that_loses_its_display_leaves_nothing_in_the_temp_folder()
     {
         var temp = Directory.CreateDirectory(Path.Combine(_dir, "tmp")).FullName;
-        using var server = StartXvfb(out var display);
+        using var server = TestXServer.Start(out var display);
         using var game = DesktopProcess.Start(["--scene", "Scenes/Bench/WorldServices", "--bench"],
             new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null, ["TMPDIR"] = temp });
         // The bench's data folder and the window's capture folder both live there while it runs.
@@ -64,27 +63,5 @@ public sealed class DisplayLossTests : IDisposable
 
         Assert.True(code == 5, "exit " + code + ": " + stderr);
         Assert.Empty(Directory.EnumerateFileSystemEntries(temp));
-    }
-
-    private static Process StartXvfb(out string display)
-    {
-        for (var n = 150 + Environment.ProcessId % 50; ; n++)
-        {
-            if (File.Exists("/tmp/.X11-unix/X" + n) || File.Exists("/tmp/.X" + n + "-lock"))
-                continue;
-            var server = Process.Start(new ProcessStartInfo("Xvfb", [":" + n, "-screen", "0", "1280x1024x24", "-nolisten", "tcp"])
-            {
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            })!;
-            server.ErrorDataReceived += (_, _) => { };
-            server.BeginErrorReadLine();
-            if (SpinWait.SpinUntil(() => File.Exists("/tmp/.X11-unix/X" + n) || server.HasExited, TimeSpan.FromSeconds(20)) && !server.HasExited)
-            {
-                display = ":" + n;
-                return server;
-            }
-            server.Dispose();
-        }
     }
 }

@@ -19,7 +19,7 @@ public sealed class StopSignalTests : IDisposable
     public async Task A_stop_request_during_a_stalled_frame_closes_with_the_last_complete_save(string signal, string scene)
     {
         using var game = DesktopProcess.Start(["--headless", "--scene", scene, "--data-dir", _dir], testComponents: true);
-        Assert.Equal("stalled", await game.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(60)));
+        await Stalled(game);
         // The last save the frame loop made before the stall, at most half a second old.
         var saved = File.ReadAllBytes(Path.Combine(_dir, "prefs.json"));
 
@@ -38,6 +38,24 @@ public sealed class StopSignalTests : IDisposable
         Assert.Contains("the game is stalled", File.ReadAllText(Path.Combine(_dir, "gridlight.log")));
     }
 
+    [XvfbFact]
+    public async Task A_stop_request_during_a_stalled_frame_in_the_window_closes_with_the_last_complete_save()
+    {
+        using var server = TestXServer.Start(out var display);
+        using var game = DesktopProcess.Start(["--scene", "Scenes/Test/StallSpinning", "--data-dir", _dir],
+            new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null }, testComponents: true);
+        await Stalled(game);
+        var saved = File.ReadAllBytes(Path.Combine(_dir, "prefs.json"));
+
+        using (var kill = Process.Start("kill", ["-TERM", game.Id.ToString(CultureInfo.InvariantCulture)]))
+            kill.WaitForExit();
+        var (code, _, stderr) = DesktopProcess.Finish(game, timeoutSeconds: 30);
+
+        Assert.True(code == 6, "exit " + code + ": " + stderr);
+        Assert.Contains("[Error] A stop was requested, but the current frame has not ended for 3 s", stderr);
+        Assert.Equal(saved, File.ReadAllBytes(Path.Combine(_dir, "prefs.json")));
+    }
+
     [Fact]
     public void A_stop_request_between_ordinary_frames_saves_the_last_frame_and_exits_0()
     {
@@ -53,5 +71,16 @@ public sealed class StopSignalTests : IDisposable
         Assert.Equal("", stderr);
         using var json = JsonDocument.Parse(File.ReadAllBytes(prefs));
         Assert.True(json.RootElement.GetProperty("ints").TryGetProperty("TutorialID", out _));
+    }
+
+    // The window prints a warning of its own (no audio here) before the scene says it stalled.
+    private static async Task Stalled(Process game)
+    {
+        while (await game.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(60)) is { } line)
+        {
+            if (line == "stalled")
+                return;
+        }
+        Assert.Fail("the scene never stalled");
     }
 }
