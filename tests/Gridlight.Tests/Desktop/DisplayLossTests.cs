@@ -13,9 +13,9 @@ public sealed class DisplayLossTests : IDisposable
     [XvfbFact]
     public async Task Losing_the_display_saves_the_last_frame_and_exits_with_code_5()
     {
-        using var server = TestXServer.Start(out var display);
+        using var server = TestXServer.Start();
         using var game = DesktopProcess.Start(["--scene", "Scenes/Test/Counter", "--fps", "30", "--data-dir", _dir],
-            new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null }, testComponents: true);
+            new Dictionary<string, string?> { ["DISPLAY"] = server.Display, ["WAYLAND_DISPLAY"] = null }, testComponents: true);
         var frames = new List<int>();
         var stdout = Task.Run(async () =>
         {
@@ -48,9 +48,9 @@ public sealed class DisplayLossTests : IDisposable
     public void A_bench_that_loses_its_display_leaves_nothing_in_the_temp_folder()
     {
         var temp = Directory.CreateDirectory(Path.Combine(_dir, "tmp")).FullName;
-        using var server = TestXServer.Start(out var display);
+        using var server = TestXServer.Start();
         using var game = DesktopProcess.Start(["--scene", "Scenes/Bench/WorldServices", "--bench"],
-            new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null, ["TMPDIR"] = temp });
+            new Dictionary<string, string?> { ["DISPLAY"] = server.Display, ["WAYLAND_DISPLAY"] = null, ["TMPDIR"] = temp });
         // The bench's data folder and the window's capture folder both live there while it runs.
         Assert.True(SpinWait.SpinUntil(() => Directory.EnumerateDirectories(temp, "gridlight-raylib-*").Any()
             && Directory.EnumerateFiles(temp, "gridlight.log", SearchOption.AllDirectories).Any(f => File.ReadAllText(f).Contains("on a screen of")),

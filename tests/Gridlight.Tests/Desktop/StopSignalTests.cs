@@ -41,9 +41,9 @@ public sealed class StopSignalTests : IDisposable
     [XvfbFact]
     public async Task A_stop_request_during_a_stalled_frame_in_the_window_closes_with_the_last_complete_save()
     {
-        using var server = TestXServer.Start(out var display);
+        using var server = TestXServer.Start();
         using var game = DesktopProcess.Start(["--scene", "Scenes/Test/StallSpinning", "--data-dir", _dir],
-            new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null }, testComponents: true);
+            new Dictionary<string, string?> { ["DISPLAY"] = server.Display, ["WAYLAND_DISPLAY"] = null }, testComponents: true);
         await Stalled(game);
         var saved = File.ReadAllBytes(Path.Combine(_dir, "prefs.json"));
 
