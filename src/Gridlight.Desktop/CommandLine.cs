@@ -36,7 +36,8 @@ internal static class CommandLine
           --help              show this text
 
         Exit codes:
-          0  the game ran and closed (also after Ctrl+C, SIGTERM or SIGHUP: it saves first)
+          0  the game ran and closed (also after Ctrl+C, SIGTERM or SIGHUP: it
+             saves first)
           1  the data folder cannot be made or used (a benchmark scene refuses one
              that holds a save), or the scene cannot be loaded (its file is a
              folder, unreadable or not a valid scene)
