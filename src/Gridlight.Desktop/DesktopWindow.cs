@@ -40,7 +40,8 @@ internal sealed class DesktopWindow
     /// <summary>F11 or Alt+Enter switch fullscreen.</summary>
     public void Update(InputState input)
     {
-        var alt = input.IsKeyHeld(Key.LeftAlt) || input.IsKeyHeld(Key.RightAlt);
+        // A quick Alt+Enter can fall between two frames: Alt then reads as pressed, no longer held.
+        var alt = input.IsKeyHeld(Key.LeftAlt) || input.IsKeyHeld(Key.RightAlt) || input.WasKeyPressed(Key.LeftAlt) || input.WasKeyPressed(Key.RightAlt);
         if (input.WasKeyPressed(Key.F11) || (alt && input.WasKeyPressed(Key.Enter)))
             Window.Placer.ToggleFullscreen();
     }
