@@ -58,14 +58,14 @@ public sealed class DesktopWindowTests : IDisposable
     [WindowToolsFact]
     public void A_second_start_opens_where_the_first_one_was_left_fullscreen_included()
     {
+        var screen = X11Tools.Screen();
         using (var first = Start())
         {
             var window = X11Tools.WindowOf(first.Id);
             X11Tools.Place(window, 120, 40, 600, 900);
             Assert.Equal((120, 40, 600, 900), X11Tools.WaitForGeometry(window, (120, 40, 600, 900)));
             X11Tools.Key(window, "F11");
-            var screenSize = X11Tools.Screen();
-            X11Tools.WaitForGeometry(window, (0, 0, screenSize.Width, screenSize.Height));
+            X11Tools.WaitForGeometry(window, (0, 0, screen.Width, screen.Height));
             Stop(first);
         }
         var left = WindowFileFormat.Parse(File.ReadAllBytes(WindowFilePath)).Placement;
@@ -73,7 +73,6 @@ public sealed class DesktopWindowTests : IDisposable
 
         using var second = Start();
         var again = X11Tools.WindowOf(second.Id);
-        var screen = X11Tools.Screen();
         var opened = X11Tools.WaitForGeometry(again, (0, 0, screen.Width, screen.Height));
         X11Tools.Key(again, "F11");
         var windowed = X11Tools.WaitForGeometry(again, (120, 40, 600, 900));
