@@ -22,6 +22,9 @@ internal static class WindowFileFormat
     {
         if (bytes.Length > MaxBytes)
             return (null, "larger than " + MaxBytes + " bytes");
+        // Editors on Windows start a UTF-8 file with a byte-order mark; the JSON reader does not take one.
+        if (bytes.StartsWith("\uFEFF"u8))
+            bytes = bytes[3..];
         try
         {
             var reader = new Utf8JsonReader(bytes);

@@ -29,6 +29,7 @@ public sealed class WindowFileTests : IDisposable
     [InlineData("too big for the smaller monitor", """{"format":1,"x":1920,"y":0,"width":700,"height":1050,"monitor":"HDMI-1","fullscreen":false}""", OnSecond + ",window")]
     [InlineData("its monitor is gone", """{"format":1,"x":100,"y":50,"width":600,"height":900,"monitor":"VGA-9","fullscreen":false}""", OnFirst + ",window")]
     [InlineData("its monitor is gone, fullscreen stays", """{"format":1,"x":100,"y":50,"width":600,"height":900,"monitor":"VGA-9","fullscreen":true}""", OnFirst + ",fullscreen")]
+    [InlineData("edited and saved with a byte-order mark", "\uFEFF{\"format\":1,\"x\":100,\"y\":50,\"width\":600,\"height\":900,\"monitor\":\"DP-1\",\"fullscreen\":false}", "100,50,600x900,DP-1,window")]
     [InlineData("bad file: not JSON", "540x960 at 100,50", OnFirst + ",window")]
     [InlineData("bad file: empty", "", OnFirst + ",window")]
     [InlineData("bad file: a list", "[100, 50, 540, 960]", OnFirst + ",window")]
