@@ -10,9 +10,7 @@ public sealed class ReleaseFolder
 {
     public ReleaseFolder()
     {
-        var repo = AppContext.BaseDirectory;
-        while (!File.Exists(Path.Combine(repo, "Gridlight.sln")))
-            repo = Path.GetDirectoryName(repo) ?? throw new InvalidOperationException("no Gridlight.sln above " + AppContext.BaseDirectory);
+        var repo = RepositoryRoot.Path;
         var output = Path.Combine(repo, "artifacts", "test-release");
         var info = new ProcessStartInfo("bash") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         info.ArgumentList.Add(Path.Combine(repo, "tools", "publish.sh"));
