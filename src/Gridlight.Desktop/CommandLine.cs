@@ -8,8 +8,10 @@ internal static class CommandLine
     public const string Usage = """
         Usage: Gridlight.Desktop [options]
 
-          (no options)        open the game window (540x960, resizable; on a screen
-                              too small for it, the same shape at 90% of its height)
+          (no options)        open the game window where it was last closed; the first
+                              time 540x960, resizable (on a screen too small for it,
+                              the same shape at 90% of its height); F11 or Alt+Enter
+                              switch fullscreen
           --headless          run without window, audio or GPU
           --frames N          stop after N frames
           --fixed-dt S        every frame lasts S seconds (default 1/60 in headless)
@@ -22,7 +24,7 @@ internal static class CommandLine
           --fps N             frame cap of the window (default 60; 0 for none;
                               with --bench the default is none)
           --size WxH          window size in pixels, used as given (default 540x960,
-                              fitted to the screen)
+                              fitted to the screen); the remembered window is left alone
           --open WINDOW       open a window (such as UpgradeWindow) once play starts
                               (an unknown one is named with the windows there are)
           --autoplay          a built-in player plays the game through the joystick's

@@ -137,6 +137,7 @@ internal static class DesktopApp
         for (var frame = 0; (options.Frames is null || frame < options.Frames) && !stop.Requested; frame++)
         {
             host.Step();
+            FirstFrameClock.FrameDone("stepped");
             stats?.EndFrame();
         }
         stop.FramesDone();
@@ -149,12 +150,13 @@ internal static class DesktopApp
     private static int RunWindow(DesktopOptions options, DataFolder folder)
     {
         var fps = options.Fps ?? (options.Bench ? 0 : 60);
-        using var window = RaylibWindow.Open(options.Width, options.Height, "Gridlight", fps, vsync: false, fitToScreen: !options.SizeGiven, out var error);
-        if (window is null)
+        var desktop = DesktopWindow.Open(options, folder, fps, out var error);
+        if (desktop is null)
         {
             ConsoleText.Error(error);
             return ExitNoDisplay;
         }
+        using var window = desktop.Window;
         using var graphics = new RaylibGraphicsDevice();
         using var audio = new RaylibAudioDevice();
         var runtime = new EngineRuntime(folder.OpenPreferences(), new ResourceStore(GridlightGame.ResourceRoot), audio)
@@ -187,6 +189,7 @@ internal static class DesktopApp
             }
             if (InputState.For(host.Runtime).WasKeyPressed(Key.F12))
                 graphics.RequestScreenshot(Path.Combine(folder.Path, "screenshot-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png"));
+            desktop.Update(InputState.For(host.Runtime));
             Step(host, window, options);
             stats?.EndFrame();
         }
@@ -204,6 +207,7 @@ internal static class DesktopApp
             Step(host, window, options);
         }
         stop.FramesDone();
+        desktop.Save();
         host.Shutdown();
         if (stats is not null)
         {
@@ -237,5 +241,6 @@ internal static class DesktopApp
         host.Runtime.ScreenHeight = window.Height;
         host.SetApplicationPaused(window.InBackground);
         host.Step(options.FixedDeltaTime ?? dt);
+        FirstFrameClock.FrameDone("shown");
     }
 }

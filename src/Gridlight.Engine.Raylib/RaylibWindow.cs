@@ -32,6 +32,9 @@ public sealed class RaylibWindow : IWindow
 
     public bool InBackground => !IsWindowFocused() || IsWindowMinimized();
 
+    /// <summary>Moves the window and switches fullscreen.</summary>
+    public WindowPlacer Placer { get; } = new();
+
     /// <summary>
     /// Runs <paramref name="onLost"/> when the display goes away, on the thread that found it (inside a window
     /// call of the frame, so no game code is half way through a change), and then ends the process with the
@@ -44,11 +47,10 @@ public sealed class RaylibWindow : IWindow
     }
 
     /// <summary>
-    /// Opens the window; none with <paramref name="error"/> set when it cannot be opened. With
-    /// <paramref name="fitToScreen"/> the size is scaled down to fit the monitor (<see cref="WindowFit"/>)
-    /// and the window centred on it before it is shown.
+    /// Opens the window; none with <paramref name="error"/> set when it cannot be opened. <paramref name="place"/>,
+    /// given the monitors, says where the window goes before it is shown (none: where the desktop puts it).
     /// </summary>
-    public static RaylibWindow? Open(int width, int height, string title, int fps, bool vsync, bool fitToScreen, out string? error)
+    public static RaylibWindow? Open(int width, int height, string title, int fps, bool vsync, Func<IReadOnlyList<MonitorArea>, WindowPlacement>? place, out string? error)
     {
         error = DisplayCheck.WhyNoDisplay();
         if (error is not null)
@@ -67,13 +69,14 @@ public sealed class RaylibWindow : IWindow
         }
         DriverPin.PinLoadedLibraries();
         SetWindowMinSize(240, 320);
-        if (fitToScreen)
-            FitToMonitor(width, height);
+        var window = new RaylibWindow(fps, rayFolder);
+        if (place is not null)
+            window.Placer.Apply(place(WindowPlacer.Monitors()));
         ClearWindowState(ConfigFlags.HiddenWindow);
         // Escape closes the top game window, not the program.
         SetExitKey(KeyboardKey.Null);
         SetTargetFPS(fps);
-        return new RaylibWindow(fps, rayFolder);
+        return window;
     }
 
     // Raylib takes the folder of its built-in captures from the working folder at window start and keeps it;
@@ -106,19 +109,6 @@ public sealed class RaylibWindow : IWindow
         {
             Log.Warning("Could not remove " + folder.FullName + ": " + e.Message);
         }
-    }
-
-    private static void FitToMonitor(int width, int height)
-    {
-        var monitor = GetCurrentMonitor();
-        int mw = GetMonitorWidth(monitor), mh = GetMonitorHeight(monitor);
-        var (w, h) = WindowFit.Fit(width, height, mw, mh);
-        Log.Info("Window " + w + "x" + h + " on a screen of " + mw + "x" + mh + ".");
-        if (w == width && h == height)
-            return;
-        SetWindowSize(w, h);
-        var origin = GetMonitorPosition(monitor);
-        SetWindowPosition((int)origin.X + (mw - w) / 2, (int)origin.Y + (mh - h) / 2);
     }
 
     /// <summary>The frame cap sleeps inside EndDrawing; this measures the real time between frames.</summary>

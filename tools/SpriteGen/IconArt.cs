@@ -24,6 +24,36 @@ public static class IconArt
         yield return ("Atlas/UI/Icon_Strength", Strength());
         yield return ("Atlas/UI/Icon_Hire", Hire());
         yield return ("Atlas/UI/coin_02", GameIcons.Coin(Size, "coin_02").Texture as Texture2D ?? throw new InvalidOperationException());
+        yield return ("Atlas/App/Gridlight", App());
+    }
+
+    /// <summary>The window's icon: a lit house in its pool of warm light in the blue night, a bolt above it.</summary>
+    public static Texture2D App()
+    {
+        var icon = Badge(new Color(0.16f, 0.23f, 0.50f));
+        var c = new Vector2(Size / 2f);
+        var pool = new Vector2(60, 46);
+        icon.Fill(p => MathF.Max(SpritePainter.Circle(p, pool, 50f), SpritePainter.Circle(p, c, Size / 2f - 7f)), p =>
+        {
+            var t = Math.Clamp(1f - Vector2.Distance(p, pool) / 50f, 0f, 1f);
+            return new Color(1f, 0.80f, 0.38f, 0.6f * t * t);
+        });
+        icon.Fill(p => SpritePainter.RoundedBox(p, new Vector2(60, 27), new Vector2(36, 5), 5f), new Color(0.24f, 0.58f, 0.44f));
+        icon.Fill(p => SpritePainter.RoundedBox(p, new Vector2(60, 46), new Vector2(25, 19), 3f) - 2.5f, new Color(0.45f, 0.26f, 0.20f));
+        icon.Fill(p => SpritePainter.RoundedBox(p, new Vector2(60, 46), new Vector2(25, 19), 3f), new Color(1f, 0.95f, 0.86f));
+        var roof = new[] { new Vector2(28, 62), new Vector2(92, 62), new Vector2(60, 90) };
+        icon.Fill(p => SpritePainter.Polygon(p, roof) - 2.5f, new Color(0.45f, 0.16f, 0.14f));
+        icon.Fill(p => SpritePainter.Polygon(p, roof), p => Color.Lerp(new Color(0.86f, 0.34f, 0.26f), new Color(0.98f, 0.50f, 0.36f), Math.Clamp((p.Y - 62f) / 28f, 0f, 1f)));
+        var window = new Color(1f, 0.84f, 0.26f);
+        icon.Fill(p => SpritePainter.RoundedBox(p, new Vector2(47, 50), new Vector2(6, 6), 1.5f), window);
+        icon.Fill(p => SpritePainter.RoundedBox(p, new Vector2(73, 50), new Vector2(6, 6), 1.5f), window);
+        icon.Fill(p => SpritePainter.RoundedBox(p, new Vector2(60, 36), new Vector2(6, 9), 2f), new Color(0.55f, 0.33f, 0.22f));
+        var at = new Vector2(78, 70);
+        var bolt = GameIcons.Lightning(38, new Color(1f, 0.86f, 0.22f)).Texture;
+        var shade = GameIcons.Lightning(38, ShadowColor).Texture;
+        icon.Fill(p => Inside(shade, p - at - new Vector2(2, -3)), p => Texel(shade, p - at - new Vector2(2, -3)));
+        icon.Fill(p => Inside(bolt, p - at), p => Texel(bolt, p - at));
+        return icon.ToTexture("Gridlight");
     }
 
     /// <summary>Station output: a yellow bolt on blue.</summary>

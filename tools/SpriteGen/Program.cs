@@ -1,7 +1,7 @@
 using Gridlight.Engine.Rendering;
 using Gridlight.Tools;
 
-// Writes the game's drawn sprites: dotnet run --project tools/SpriteGen [resource folder]
+// Writes the game's drawn sprites and the Windows icon: dotnet run --project tools/SpriteGen [resource folder]
 var root = args.Length > 0 ? args[0] : Path.Combine("src", "Gridlight", "Resources");
 foreach (var (path, texture) in IconArt.All())
 {
@@ -11,3 +11,8 @@ foreach (var (path, texture) in IconArt.All())
     File.WriteAllBytes(file, png);
     Console.WriteLine(file + " " + png.Length + " bytes");
 }
+// The executable's own icon on Windows (Explorer, task bar): the window's icon in the sizes Windows asks for.
+var ico = Path.Combine("src", "Gridlight.Desktop", "Gridlight.ico");
+var iconFile = IconFile.Write(IconArt.App());
+File.WriteAllBytes(ico, iconFile);
+Console.WriteLine(ico + " " + iconFile.Length + " bytes");

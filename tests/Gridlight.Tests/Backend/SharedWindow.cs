@@ -64,7 +64,7 @@ public static class SharedWindow
 
     private static void Serve()
     {
-        _window = RaylibWindow.Open(64, 64, "Gridlight tests", 0, vsync: false, fitToScreen: false, out _error);
+        _window = RaylibWindow.Open(64, 64, "Gridlight tests", 0, vsync: false, place: null, out _error);
         foreach (var work in Work.GetConsumingEnumerable())
             work();
     }
