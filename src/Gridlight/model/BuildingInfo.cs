@@ -35,6 +35,10 @@ public class BuildingInfo
         RemainingTime = new TarnFloat(Key("{0}_Building_{1}_RemainingTime"), 0f);
         needEnergy = 2 * index + 3;
         RefreshUpgrade(true);
+        // A negative level would never reach 1 and the site would take money for good.
+        Lv.Clamp(0, int.MaxValue);
+        Energy.Clamp(0, needEnergy);
+        RemainingTime.Clamp(0, consumeTime);
         productTime = 3f;
         CheckRemainingTime();
     }

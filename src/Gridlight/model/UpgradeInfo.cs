@@ -17,6 +17,8 @@ public class UpgradeInfo
         this.group = group;
         this.refUpgrade = refUpgrade;
         Lv = new TarnInt(string.Format("{0}_Upgrade_{1}_Lv", group.worldID, refUpgrade.Index), 0);
+        // Levels drive worker counts, stacks and prices: a level beyond the table would stall the game.
+        Lv.Clamp(0, refUpgrade.MaxLv);
     }
 
     /// <summary>The value of level <paramref name="lv"/>; 0 stands for the current level.</summary>

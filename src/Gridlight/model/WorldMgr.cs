@@ -1,3 +1,4 @@
+using Gridlight.Engine.Diagnostics;
 using Gridlight.Framework;
 using Gridlight.RefData;
 
@@ -31,6 +32,13 @@ public class WorldMgr : Singleton<WorldMgr>
             worldDic[row.Index] = info;
             if (!info.IsUnlock && row.Index == FIRST_WORLD_ID)
                 info.IsUnlock = true;
+        }
+        if (worldDic.Count > 0 && !worldDic.ContainsKey(m_curWorldID))
+        {
+            // A world the table does not have shows no town at all; play the first world instead.
+            var used = worldDic.ContainsKey(FIRST_WORLD_ID) ? FIRST_WORLD_ID : worldDic.Keys.First();
+            Log.Warning("Preferences: " + CUR_WORLD_ID_KEY + " is " + m_curWorldID + ", not a world of the world table; playing world " + used + ".");
+            m_curWorldID = used;
         }
     }
 
