@@ -59,7 +59,9 @@ public class UpgradeInfo
     {
         if (!CanLvUp() || IsMax())
             return;
-        CurrencyMgr.Instance.AddCash(-GetCost());
+        var price = GetCost();
+        CurrencyMgr.Instance.ledger.paidUpgrades += price;
+        CurrencyMgr.Instance.AddCash(-price);
         Lv.Value += 1;
         cost = 0;
         SDKBundle.TrackCustomEvent(string.Format("UpgradeData:{0}:{1}:{2}", group.worldID, refUpgrade.UpgradeType.ToString(), Lv.Value.ToString("000")));
