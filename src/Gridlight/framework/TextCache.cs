@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Gridlight.Framework;
 
 /// <summary>
@@ -36,6 +38,16 @@ public sealed class TextCache
     {
         int written;
         while (!AcNumMgr.TryWriteACNum(_buffer.AsSpan(_length), num, getFloat, unitCount, out written))
+            Grow();
+        _length += written;
+        return this;
+    }
+
+    /// <summary>Appends a time span in a custom format such as "mm\:ss".</summary>
+    public TextCache AppendTime(TimeSpan value, string format)
+    {
+        int written;
+        while (!value.TryFormat(_buffer.AsSpan(_length), out written, format, CultureInfo.InvariantCulture))
             Grow();
         _length += written;
         return this;

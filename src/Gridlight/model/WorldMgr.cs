@@ -56,13 +56,14 @@ public class WorldMgr : Singleton<WorldMgr>
 
     public WorldInfo? GetInfo(int worldID) => worldDic.GetValueOrDefault(worldID);
 
-    /// <summary>Makes another world current and shows it (through the loading state once that exists).</summary>
+    /// <summary>Makes another world current and shows it behind the loading window, which hands back to play.</summary>
     public void ChangeWorld(int worldID)
     {
         if (worldID == CurWorldID)
             return;
         CurWorldID = worldID;
         Send.SendMsg(SendType.WorldChange);
+        GameStateMgr.Instance.SwitchState(GameState.Loading);
     }
 
     public static float GetWorldMul(int worldID) => 1f;

@@ -36,6 +36,7 @@ public class BuildingUI
     private int shownNeed = -1;
     private readonly TextCache energyText = new();
     private readonly TextCache cashText = new();
+    private readonly TextCache timeText = new();
 
     public BuildingUI(BuildingView view, SceneObject root)
     {
@@ -154,12 +155,13 @@ public class BuildingUI
 
     public void RefreshRemainingTime()
     {
-        // The time text is hidden on every overlay; a hidden text is not worth a string a second.
+        // Hidden on every overlay but kept current, so a template that shows it is right at once; the
+        // cache keeps a second's text from costing a string.
         var info = Info;
-        if (info is null || txtTime is not { SceneObject.ActiveInHierarchy: true })
+        if (info is null || txtTime is null)
             return;
         var seconds = Math.Clamp(info.RemainingTime.Value, 0f, 86399f);
-        txtTime.Value = TimeSpan.FromSeconds(seconds).ToString(@"mm\:ss", System.Globalization.CultureInfo.InvariantCulture);
+        txtTime.Value = timeText.Begin().AppendTime(TimeSpan.FromSeconds(seconds), @"mm\:ss").Text();
     }
 
     public void EnergyChangeAnim() => ScaleAnim(energyTr);
