@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Gridlight.Framework;
 
 /// <summary>
@@ -38,16 +36,6 @@ public sealed class TextCache
     {
         int written;
         while (!AcNumMgr.TryWriteACNum(_buffer.AsSpan(_length), num, getFloat, unitCount, out written))
-            Grow();
-        _length += written;
-        return this;
-    }
-
-    /// <summary>Appends a time span in a custom format such as "mm\:ss".</summary>
-    public TextCache AppendTime(TimeSpan value, string format)
-    {
-        int written;
-        while (!value.TryFormat(_buffer.AsSpan(_length), out written, format, CultureInfo.InvariantCulture))
             Grow();
         _length += written;
         return this;

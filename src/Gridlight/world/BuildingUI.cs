@@ -36,7 +36,6 @@ public class BuildingUI
     private int shownNeed = -1;
     private readonly TextCache energyText = new();
     private readonly TextCache cashText = new();
-    private readonly TextCache timeText = new();
 
     public BuildingUI(BuildingView view, SceneObject root)
     {
@@ -155,13 +154,11 @@ public class BuildingUI
 
     public void RefreshRemainingTime()
     {
-        // Hidden on every overlay but kept current, so a template that shows it is right at once; the
-        // cache keeps a second's text from costing a string.
+        // Hidden on every overlay but kept current, so a template that shows it is right at once.
         var info = Info;
         if (info is null || txtTime is null)
             return;
-        var seconds = Math.Clamp(info.RemainingTime.Value, 0f, 86399f);
-        txtTime.Value = timeText.Begin().AppendTime(TimeSpan.FromSeconds(seconds), @"mm\:ss").Text();
+        txtTime.Value = TimeTexts.MinutesSeconds(info.RemainingTime.Value);
     }
 
     public void EnergyChangeAnim() => ScaleAnim(energyTr);
