@@ -171,7 +171,31 @@ public sealed class AIViewTests
         Assert.True(game.Host.StepUntil(() => View(1).info!.Energy.Value > 0, 60 * 30), "the worker never delivered once the way was open");
     }
 
-    /// <summary>Four walls round the building's recharge area, leaving room inside but no way in.</summary>
+    [Fact]
+    public void A_worker_walled_in_away_from_the_station_keeps_choosing_again_instead_of_waiting_for_batteries()
+    {
+        using var game = Town(1, 1);
+        var worker = Workers()[0];
+        // Its spawn point is beside the station, so it stands at building 1's pad instead, walled in there.
+        worker.ChangeState(AIState.Idle);
+        worker.m_agent!.Warp(View(1).AreaCheck!.Transform.Position with { Y = worker.Transform.Position.Y });
+        var walls = WallIn(View(1));
+        var states = new HashSet<AIState>();
+
+        for (var f = 0; f < 60 * 10; f++)
+        {
+            game.Host.Step();
+            states.Add(worker.state);
+        }
+
+        Assert.DoesNotContain(AIState.WaitLoad, states);
+        Assert.Contains(AIState.ToSpawn, states);
+        Assert.Empty(View(1).aiList);
+        walls.ForEach(SceneObject.Destroy);
+        Assert.True(game.Host.StepUntil(() => worker.state == AIState.WaitLoad, 60 * 30), "the worker never reached the station once the way was open");
+    }
+
+    /// <summary>Four walls round the building's recharge area, leaving room inside but no way in or out.</summary>
     private static List<SceneObject> WallIn(BuildingView building)
     {
         var c = building.AreaCheck!.Transform.Position with { Y = 0 };
