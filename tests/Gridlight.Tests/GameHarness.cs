@@ -7,9 +7,10 @@ namespace Gridlight.Tests;
 /// <summary>The real game on a headless host, with its log captured.</summary>
 public sealed class GameHarness : IDisposable
 {
-    public GameHarness(PreferenceStore? preferences = null, string scene = GridlightGame.FirstScene, bool boot = true)
+    public GameHarness(PreferenceStore? preferences = null, string scene = GridlightGame.FirstScene, bool boot = true,
+        float fixedDeltaTime = HeadlessHost.DefaultDeltaTime)
     {
-        Host = new HeadlessHost(GridlightGame.ResourceRoot, preferences ?? PreferenceStore.InMemory());
+        Host = new HeadlessHost(GridlightGame.ResourceRoot, preferences ?? PreferenceStore.InMemory(), fixedDeltaTime);
         if (boot)
             Booted = GridlightGame.Boot(Host, scene);
     }

@@ -55,6 +55,8 @@ public class AcNumMgr : Singleton<AcNumMgr>
     /// <summary>The suffix for 1000 to the power <paramref name="Units"/>: row Units − 1 of the units table, or the empty text.</summary>
     public static string GetUnit(int Units)
     {
+        // The last row counts too: a bound of Units < rows would leave it unused and show numbers of its
+        // size divided but without a suffix.
         if (Units >= 1 && Units <= RefUnits.cacheMap.Count)
             return RefUnits.GetRef(Units - 1)?.Part ?? string.Empty;
         return string.Empty;

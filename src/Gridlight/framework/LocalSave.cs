@@ -1,4 +1,5 @@
 using System.Globalization;
+using Gridlight.Engine.Diagnostics;
 using Gridlight.Engine.Storage;
 
 namespace Gridlight.Framework;
@@ -36,6 +37,11 @@ public class LocalSave
     /// <summary>A stored double text as a number; text that is not a finite number reads as 0.</summary>
     public static double TextToDouble(string? text) =>
         double.TryParse(text, NumberStyles.Float | NumberStyles.AllowThousands, CultureInfo.InvariantCulture, out var v) && double.IsFinite(v) ? v : 0;
+
+    /// <summary>The one line for a stored value the game cannot play with: key, stored value, the range, and what it plays with.</summary>
+    public static void ReportOutOfRange<T>(string key, T stored, T min, T max, T used)
+        where T : IFormattable =>
+        Log.Warning(string.Format(CultureInfo.InvariantCulture, "Preferences: {0} is {1}, outside {2} to {3}; playing with {4}.", key, stored, min, max, used));
 
     private static string KeyOf(object obj) => Convert.ToString(obj, CultureInfo.InvariantCulture) ?? string.Empty;
 }

@@ -35,6 +35,10 @@ public class BuildingInfo
         RemainingTime = new TarnFloat(Key("{0}_Building_{1}_RemainingTime"), 0f);
         needEnergy = 2 * index + 3;
         RefreshUpgrade(true);
+        // A negative level would never reach 1 and the site would take money for good.
+        Lv.Clamp(0, int.MaxValue);
+        Energy.Clamp(0, needEnergy);
+        RemainingTime.Clamp(0, consumeTime);
         productTime = 3f;
         CheckRemainingTime();
     }
@@ -60,7 +64,9 @@ public class BuildingInfo
         if (curProductTime >= productTime)
         {
             curProductTime = 0;
-            CurCash.Value += productTime * GetGain();
+            var gain = productTime * GetGain();
+            CurrencyMgr.Instance.ledger.produced += gain;
+            CurCash.Value += gain;
         }
         curCheckTime += dt;
         if (curCheckTime < checkTime)
@@ -99,10 +105,25 @@ public class BuildingInfo
             CurCash.Value = 0;
     }
 
+    /// <summary>Takes the pile into the player's money; returns the amount taken (0 when there was none).</summary>
+    public double CollectCash()
+    {
+        var gain = CurCash.Value;
+        if (!(gain > 0))
+            return 0;
+        Collect();
+        var money = CurrencyMgr.Instance;
+        money.ledger.collected += gain;
+        money.Cash = money.Cash + gain;
+        return gain;
+    }
+
     /// <summary>A payment portion into the locked site; unlocks once the price is reached.</summary>
     public void AddCash(double value)
     {
-        CurrencyMgr.Instance.Cash = CurrencyMgr.Instance.Cash - value;
+        var money = CurrencyMgr.Instance;
+        money.ledger.paidSites += value;
+        money.Cash = money.Cash - value;
         CurCash.Value += value;
         if (CurCash.Value >= GetCost())
         {

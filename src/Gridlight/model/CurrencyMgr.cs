@@ -10,6 +10,9 @@ public class CurrencyMgr : Singleton<CurrencyMgr>
 
     private double m_cash;
 
+    /// <summary>This run's payments and credits, entered by the game where it makes them.</summary>
+    public CashLedger ledger = new();
+
     /// <summary>Assigning stores the text, then sends <see cref="SendType.GoldChange"/>. No lower bound: callers check affordability.</summary>
     public double Cash
     {
@@ -30,7 +33,11 @@ public class CurrencyMgr : Singleton<CurrencyMgr>
 
     public void AddCash(double value) => Cash = Cash + value;
 
-    public void Init() => m_cash = LocalSave.TextToDouble(LocalSave.GetString(CASH_KEY, "2000"));
+    public void Init()
+    {
+        m_cash = LocalSave.TextToDouble(LocalSave.GetString(CASH_KEY, "2000"));
+        ledger = new CashLedger { startCash = m_cash };
+    }
 
     public void Clear()
     {

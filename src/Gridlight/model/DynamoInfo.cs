@@ -18,6 +18,8 @@ public class DynamoInfo
     {
         this.worldID = worldID;
         Energy = new TarnInt(string.Format("{0}_Energy", worldID), worldID == WorldMgr.FIRST_WORLD_ID ? 1 : 0);
+        // The station view lays out every stored battery.
+        Energy.Clamp(0, maxEnergy);
         Energy.ChangeAction += EnergyChange;
         RefreshUpgrade();
     }

@@ -61,6 +61,7 @@ public class SignMgr : Singleton<SignMgr>
         LocalSave.SetString(LAST_SIGNED_TIME, today.ToString(DATE_FORMAT, CultureInfo.InvariantCulture));
         dayInterval = DaysSinceLastSign(today);
         info.Refresh();
+        CurrencyMgr.Instance.ledger.rewarded += info.refSign.RewardNum;
         CurrencyMgr.Instance.AddCash(info.refSign.RewardNum);
     }
 

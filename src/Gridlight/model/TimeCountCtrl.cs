@@ -98,6 +98,8 @@ public class TimeCountCtrl : SingletonComponent<TimeCountCtrl>
         if (now - reference < SECONDS_PER_DAY)
             return;
         CountMinute = 0;
+        // Straight to the whole days since the first start: one day added per check would, after an absence,
+        // count a day at every minute of play until it caught up, clearing the minutes each time.
         CountDay = (int)Math.Min(int.MaxValue, (now - m_firstGameDate) / SECONDS_PER_DAY);
         countTime = 0;
         LogEvent();

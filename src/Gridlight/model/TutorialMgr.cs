@@ -11,7 +11,7 @@ public class TutorialMgr : Singleton<TutorialMgr>
     public TarnInt? TutorialID;
     public TutorialType curTutorialType;
 
-    private TarnInt Stored => TutorialID ??= new TarnInt(TUTORIAL_ID_KEY, 0);
+    private TarnInt Stored => TutorialID ??= Read();
 
     public void Init() => curTutorialType = (TutorialType)Stored.Value;
 
@@ -38,6 +38,13 @@ public class TutorialMgr : Singleton<TutorialMgr>
         Stored.Value = index;
         curTutorialType = (TutorialType)Stored.Value;
         Send.SendMsg(SendType.CheckTutorial, curTutorialType);
+    }
+
+    private static TarnInt Read()
+    {
+        var stored = new TarnInt(TUTORIAL_ID_KEY, 0);
+        stored.Clamp(0, TUTORIAL_END);
+        return stored;
     }
 
     public bool InTutorial() => (int)curTutorialType < TUTORIAL_END;

@@ -17,6 +17,8 @@ public class UpgradeInfo
         this.group = group;
         this.refUpgrade = refUpgrade;
         Lv = new TarnInt(string.Format("{0}_Upgrade_{1}_Lv", group.worldID, refUpgrade.Index), 0);
+        // Levels drive worker counts, stacks and prices: a level beyond the table would stall the game.
+        Lv.Clamp(0, refUpgrade.MaxLv);
     }
 
     /// <summary>The value of level <paramref name="lv"/>; 0 stands for the current level.</summary>
@@ -57,7 +59,9 @@ public class UpgradeInfo
     {
         if (!CanLvUp() || IsMax())
             return;
-        CurrencyMgr.Instance.AddCash(-GetCost());
+        var price = GetCost();
+        CurrencyMgr.Instance.ledger.paidUpgrades += price;
+        CurrencyMgr.Instance.AddCash(-price);
         Lv.Value += 1;
         cost = 0;
         SDKBundle.TrackCustomEvent(string.Format("UpgradeData:{0}:{1}:{2}", group.worldID, refUpgrade.UpgradeType.ToString(), Lv.Value.ToString("000")));

@@ -1,3 +1,4 @@
+using Gridlight.Engine.Diagnostics;
 using Gridlight.Framework;
 using Gridlight.RefData;
 
@@ -32,6 +33,13 @@ public class WorldMgr : Singleton<WorldMgr>
             if (!info.IsUnlock && row.Index == FIRST_WORLD_ID)
                 info.IsUnlock = true;
         }
+        if (worldDic.Count > 0 && !worldDic.ContainsKey(m_curWorldID))
+        {
+            // A world the table does not have shows no town at all; play the first world instead.
+            var used = worldDic.ContainsKey(FIRST_WORLD_ID) ? FIRST_WORLD_ID : worldDic.Keys.First();
+            Log.Warning("Preferences: " + CUR_WORLD_ID_KEY + " is " + m_curWorldID + ", not a world of the world table; playing world " + used + ".");
+            m_curWorldID = used;
+        }
     }
 
     public void InitMsg()
@@ -48,13 +56,14 @@ public class WorldMgr : Singleton<WorldMgr>
 
     public WorldInfo? GetInfo(int worldID) => worldDic.GetValueOrDefault(worldID);
 
-    /// <summary>Makes another world current and shows it (through the loading state once that exists).</summary>
+    /// <summary>Makes another world current and shows it behind the loading window, which hands back to play.</summary>
     public void ChangeWorld(int worldID)
     {
         if (worldID == CurWorldID)
             return;
         CurWorldID = worldID;
         Send.SendMsg(SendType.WorldChange);
+        GameStateMgr.Instance.SwitchState(GameState.Loading);
     }
 
     public static float GetWorldMul(int worldID) => 1f;

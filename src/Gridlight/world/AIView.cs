@@ -45,6 +45,7 @@ public class AIView : BaseMoveProxy
     public BaseTimeCheck areaTimeCheck = new(0.1f);
 
     private readonly Action timeCheck;
+    private readonly List<BuildingView> unreachable = [];
 
     public AIView()
     {
@@ -182,18 +183,23 @@ public class AIView : BaseMoveProxy
                     return;
                 }
                 targetBuilding.AIUse(this);
-                Go(WorldCtrl.Instance.GetCenterPos());
+                if (!Go(WorldCtrl.Instance.GetCenterPos()))
+                    GiveUp();
                 break;
             case AIState.ToBuilding:
                 areaCheckAction = null;
                 if (targetBuilding?.info is null || targetBuilding.info.IsFullEnergy(0))
                     targetBuilding = WorldCtrl.Instance.GetIdleBuidling();
-                if (targetBuilding is null)
+                unreachable.Clear();
+                while (targetBuilding is not null && !Go(targetBuilding.AreaCheck?.Transform.Position ?? targetBuilding.Transform.Position))
                 {
-                    ChangeState(AIState.ToSpawn);
-                    return;
+                    targetBuilding.aiList.Remove(this);
+                    unreachable.Add(targetBuilding);
+                    targetBuilding = WorldCtrl.Instance.GetIdleBuidling(unreachable);
                 }
-                Go(targetBuilding.AreaCheck?.Transform.Position ?? targetBuilding.Transform.Position);
+                unreachable.Clear();
+                if (targetBuilding is null)
+                    ChangeState(AIState.ToSpawn);
                 break;
             case AIState.ToSpawn:
                 var u = Random.Shared.NextSingle() - 0.5f;
@@ -205,11 +211,26 @@ public class AIView : BaseMoveProxy
 
     // The agent walks to the walkable point nearest the destination; arriving is measured against that
     // point, so a stroll point drawn inside a wall or off the ground cannot keep a worker walking for ever.
-    private void Go(Vector3 destination)
+    // False when no way leads there: the worker stays put, and must not take that for having arrived.
+    private bool Go(Vector3 destination)
     {
         targetPos = destination;
         if (m_agent is null)
-            return;
-        targetPos = m_agent.SetDestination(destination) ? m_agent.Destination : Transform.Position;
+            return true;
+        if (m_agent.SetDestination(destination))
+        {
+            targetPos = m_agent.Destination;
+            return true;
+        }
+        targetPos = Transform.Position;
+        return false;
+    }
+
+    // No way to the station: stroll, idle and choose again, rather than wait for batteries where none come.
+    private void GiveUp()
+    {
+        targetBuilding?.aiList.Remove(this);
+        targetBuilding = null;
+        ChangeState(AIState.ToSpawn);
     }
 }

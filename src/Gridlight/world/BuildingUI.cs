@@ -154,12 +154,11 @@ public class BuildingUI
 
     public void RefreshRemainingTime()
     {
-        // The time text is hidden on every overlay; a hidden text is not worth a string a second.
+        // Hidden on every overlay but kept current, so a template that shows it is right at once.
         var info = Info;
-        if (info is null || txtTime is not { SceneObject.ActiveInHierarchy: true })
+        if (info is null || txtTime is null)
             return;
-        var seconds = Math.Clamp(info.RemainingTime.Value, 0f, 86399f);
-        txtTime.Value = TimeSpan.FromSeconds(seconds).ToString(@"mm\:ss", System.Globalization.CultureInfo.InvariantCulture);
+        txtTime.Value = TimeTexts.MinutesSeconds(info.RemainingTime.Value);
     }
 
     public void EnergyChangeAnim() => ScaleAnim(energyTr);

@@ -197,11 +197,9 @@ public partial class BuildingView
     {
         if (info is null)
             return;
-        var gain = info.CurCash.Value;
+        var gain = info.CollectCash();
         if (!(gain > 0))
             return;
-        info.Collect();
-        CurrencyMgr.Instance.Cash = CurrencyMgr.Instance.Cash + gain;
         ShowGain(gain);
         SoundMgr.Instance.PlaySound("cash");
         if (cashList.Count > 0 || inMoveCash.Count > 0)

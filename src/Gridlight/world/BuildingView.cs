@@ -106,6 +106,7 @@ public partial class BuildingView : Behaviour
         }
         RefreshData(true);
         RefreshCash();
+        buildUI?.RefreshRemainingTime();
     }
 
     public void Clear()

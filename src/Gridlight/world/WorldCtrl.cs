@@ -64,7 +64,7 @@ public class WorldCtrl : SingletonComponent<WorldCtrl>
 
     public Vector3 GetCenterPos() => curWorldView?.GetCenterPos() ?? Vector3.Zero;
 
-    public BuildingView? GetIdleBuidling() => curWorldView?.GetIdleBuilding();
+    public BuildingView? GetIdleBuidling(IReadOnlyList<BuildingView>? except = null) => curWorldView?.GetIdleBuilding(except);
 
     private void WorldChange(object[] _objs) => ChangeWorldView();
 

@@ -141,13 +141,14 @@ public class WorldView : Behaviour
 
     public Vector3 GetCenterPos() => dynamoView?.GetCenterPos() ?? Transform.Position;
 
-    public BuildingView? GetIdleBuilding()
+    /// <summary>A built building that needs energy, one nobody serves first, chosen at random; none of <paramref name="except"/>.</summary>
+    public BuildingView? GetIdleBuilding(IReadOnlyList<BuildingView>? except = null)
     {
         candidates.Clear();
         unattended.Clear();
         foreach (var view in buildingList)
         {
-            if (view.info is not { } info || info.Lv.Value < 1 || info.IsFullEnergy(0))
+            if (view.info is not { } info || info.Lv.Value < 1 || info.IsFullEnergy(0) || except?.Contains(view) == true)
                 continue;
             candidates.Add(view);
             if (view.aiList.Count == 0)

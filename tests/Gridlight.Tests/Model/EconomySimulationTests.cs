@@ -51,9 +51,7 @@ public class EconomySimulationTests
             }
             if (f % 600 == 0 && b.CurCash.Value > 0)
             {
-                collected += b.CurCash.Value;
-                money.Cash += b.CurCash.Value;
-                b.Collect();
+                collected += b.CollectCash();
                 TutorialMgr.Instance.NextTutorial(TutorialType.CollectCash);
             }
         }
@@ -61,6 +59,8 @@ public class EconomySimulationTests
         Assert.Equal(1, b.Lv.Value);
         Assert.True(collected > 10000, "collected " + collected);
         Assert.Equal(start - paid + collected, money.Cash, 6);
+        Assert.Equal((paid, collected, produced), (money.ledger.paidSites, money.ledger.collected, money.ledger.produced));
+        Assert.Equal(money.ledger.Expected, money.Cash);
         Assert.Equal(produced, collected + b.CurCash.Value, 6);
         Assert.Equal(initialBatteries + made, delivered + station.Energy.Value);
     }

@@ -91,4 +91,29 @@ public class StartupTests
         Assert.Equal(1001, LocalSave.GetInt("CurWorldID", 0));
         Assert.Null(WorldMgr.Instance.GetInfo(1001));
     }
+
+    [Fact]
+    public void A_world_change_is_announced_then_shown_behind_the_loading_window_which_hands_back_to_play()
+    {
+        using var game = Play.Started(startBattle: true);
+        var stateAtAnnounce = new List<GameState>();
+        Send.RegisterMsg(SendType.WorldChange, _ => stateAtAnnounce.Add(GameStateMgr.Instance.curState));
+
+        WorldMgr.Instance.ChangeWorld(1001);
+
+        Assert.Equal([GameState.Main], stateAtAnnounce);
+        Assert.Equal((GameState.Main, GameState.Loading), (GameStateMgr.Instance.preState, GameStateMgr.Instance.curState));
+        Assert.Equal(["LoadingWindow"], Gridlight.UI.WindowMgr.Instance.openList);
+        game.Host.RunSeconds(2.9f);
+        Assert.Equal(GameState.Loading, GameStateMgr.Instance.curState);
+        Assert.True(game.Host.StepUntil(() => GameStateMgr.Instance.curState == GameState.Main, 30));
+
+        WorldMgr.Instance.ChangeWorld(WorldMgr.FIRST_WORLD_ID);
+        Assert.True(game.Host.StepUntil(() => GameStateMgr.Instance.curState == GameState.Main, 200));
+        Assert.Equal(["MainWindow"], Gridlight.UI.WindowMgr.Instance.openList);
+        Assert.Equal(WorldMgr.FIRST_WORLD_ID, Gridlight.World.WorldCtrl.Instance.curWorldView!.worldID);
+        Assert.Equal(BattleState.Game, BattleMgr.Instance.state);
+        // World 1001 has no layout; the only errors say so.
+        Assert.All(game.Errors, e => Assert.Contains("World_1001", e));
+    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gridlight.Engine.Physics;
 using Gridlight.Engine.Scene;
 using Gridlight.Engine.Storage;
 using Gridlight.Framework;
@@ -129,5 +130,91 @@ public sealed class AIViewTests
         Assert.True(game.Host.StepUntil(() => worker.state == AIState.ToBuilding, 60 * 40));
         Assert.Equal(4, worker.productList.Count);
         Assert.Equal(TutorialType.ToUpgrade + 1, TutorialMgr.Instance.curTutorialType);
+    }
+
+    [Fact]
+    public void A_worker_whose_building_cannot_be_reached_takes_another_one_instead_of_arriving_where_it_stands()
+    {
+        using var game = Town(1, 1, 2);
+        var worker = Workers()[0];
+        var walls = WallIn(View(1));
+        worker.targetBuilding = View(1);
+        worker.AddProduct(ObjectPool.Instance.Get("Battery", true)!.GetComponent<ProductView>()!);
+
+        worker.ChangeState(AIState.ToBuilding);
+
+        Assert.Equal(AIState.ToBuilding, worker.state);
+        Assert.Same(View(2), worker.targetBuilding);
+        Assert.DoesNotContain(worker, View(1).aiList);
+        Assert.True(game.Host.StepUntil(() => View(2).info!.Energy.Value > 0, 60 * 30), "the other building got nothing");
+        walls.ForEach(SceneObject.Destroy);
+    }
+
+    [Fact]
+    public void A_worker_with_no_way_to_any_building_strolls_and_tries_again_and_delivers_once_a_way_opens()
+    {
+        using var game = Town(1, 1);
+        var worker = Workers()[0];
+        var walls = WallIn(View(1));
+        var states = new HashSet<AIState>();
+
+        Assert.True(game.Host.StepUntil(() => worker.productList.Count == worker.capacity, 60 * 60), "the worker never loaded");
+        for (var f = 0; f < 60 * 10; f++)
+        {
+            game.Host.Step();
+            states.Add(worker.state);
+        }
+
+        Assert.DoesNotContain(AIState.WaitUnload, states);
+        Assert.Contains(AIState.Idle, states);
+        walls.ForEach(SceneObject.Destroy);
+        Assert.True(game.Host.StepUntil(() => View(1).info!.Energy.Value > 0, 60 * 30), "the worker never delivered once the way was open");
+    }
+
+    [Fact]
+    public void A_worker_walled_in_away_from_the_station_keeps_choosing_again_instead_of_waiting_for_batteries()
+    {
+        using var game = Town(1, 1);
+        var worker = Workers()[0];
+        // Its spawn point is beside the station, so it stands at building 1's pad instead, walled in there.
+        worker.ChangeState(AIState.Idle);
+        worker.m_agent!.Warp(View(1).AreaCheck!.Transform.Position with { Y = worker.Transform.Position.Y });
+        var walls = WallIn(View(1));
+        var states = new HashSet<AIState>();
+
+        for (var f = 0; f < 60 * 10; f++)
+        {
+            game.Host.Step();
+            states.Add(worker.state);
+        }
+
+        Assert.DoesNotContain(AIState.WaitLoad, states);
+        Assert.Contains(AIState.ToSpawn, states);
+        Assert.Empty(View(1).aiList);
+        walls.ForEach(SceneObject.Destroy);
+        Assert.True(game.Host.StepUntil(() => worker.state == AIState.WaitLoad, 60 * 30), "the worker never reached the station once the way was open");
+    }
+
+    /// <summary>Four walls round the building's recharge area, leaving room inside but no way in or out.</summary>
+    private static List<SceneObject> WallIn(BuildingView building)
+    {
+        var c = building.AreaCheck!.Transform.Position with { Y = 0 };
+        var walls = new List<SceneObject>();
+        foreach (var (offset, size) in new[]
+        {
+            (new Vector3(0, 0, 1.2f), new Vector3(2.6f, 1, 0.2f)),
+            (new Vector3(0, 0, -1.2f), new Vector3(2.6f, 1, 0.2f)),
+            (new Vector3(1.2f, 0, 0), new Vector3(0.2f, 1, 2.6f)),
+            (new Vector3(-1.2f, 0, 0), new Vector3(0.2f, 1, 2.6f)),
+        })
+        {
+            var wall = new SceneObject("Wall");
+            wall.Transform.Position = c + offset;
+            var box = wall.AddComponent<BoxCollider>();
+            box.Size = size;
+            box.Center = new Vector3(0, 0.5f, 0);
+            walls.Add(wall);
+        }
+        return walls;
     }
 }

@@ -92,6 +92,24 @@ public sealed class BuildingViewTests
         Assert.Equal(cash + 150, b.info.CurCash.Value);
     }
 
+    [Theory]
+    [InlineData(0, 30f, 12f, "00:18")]
+    [InlineData(20, 90f, 15f, "01:15")]
+    public void The_hidden_time_text_keeps_the_remaining_light_in_minutes_and_seconds(int consumptionLevel, float full, float played, string shown)
+    {
+        var prefs = Store(0, (1, 1, 0, 5));
+        prefs.SetInt("1000_Upgrade_2_Lv", consumptionLevel);
+        prefs.SetFloat("1000_Building_1_RemainingTime", full);
+        using var town = Town.Start(prefs);
+        var time = town.Building(1).SceneObject.Find("BuildUI/Canvas/Energy/txtTime")!;
+        var start = town.Building(1).info!.RemainingTime.Value;
+
+        town.Game.Host.StepUntil(() => town.Building(1).info!.RemainingTime.Value <= start - played, 60 * 60);
+
+        Assert.False(time.ActiveSelf);
+        Assert.Equal(shown, time.GetComponent<Text>()!.Value);
+    }
+
     [Fact]
     public void The_overlay_shows_the_remaining_cost_of_a_site_and_the_energy_of_a_dark_building()
     {
