@@ -23,6 +23,9 @@ internal sealed class CanvasRenderer
     private const float ReferencePixelsPerUnit = 100f;
     private const float BoldOffset = 0.045f;
     private const float ItalicSlant = 0.2f;
+    private const float MinRingWidthPixels = 3.5f;
+    private const float MinRingEdgePixels = 1.25f;
+    private const float MinRingGapPixels = 1.5f;
 
     private readonly GpuTextures _textures;
     private readonly RaylibFont _font;
@@ -214,7 +217,12 @@ internal sealed class CanvasRenderer
         _texture = _textures.White.Id;
         var r = rect.Rect;
         var corner = CornerOf(target, r);
-        float gap = focus.RingGap, width = focus.RingWidth, edge = focus.RingEdge;
+        // In a small window the ring keeps a stroke a player can see.
+        var pixelsPerUnit = new Vector2(_toPixels.M11, _toPixels.M12).Length();
+        var unitsPerPixel = pixelsPerUnit > 1e-6f ? 1f / pixelsPerUnit : 0f;
+        var gap = MathF.Max(focus.RingGap, MinRingGapPixels * unitsPerPixel);
+        var width = MathF.Max(focus.RingWidth, MinRingWidthPixels * unitsPerPixel);
+        var edge = MathF.Max(focus.RingEdge, MinRingEdgePixels * unitsPerPixel);
         Band(r, corner, gap, gap + width + 2 * edge, Faded(focus.RingEdgeColor, alpha));
         Band(r, corner, gap + edge, gap + edge + width, Faded(focus.RingColor, alpha));
     }
