@@ -135,7 +135,9 @@ public sealed class FocusNavigator : IFrameSystem
             Visible = true;
         var step = input.WasKeyPressed(Key.Tab) ? (input.IsKeyHeld(Key.LeftShift) || input.IsKeyHeld(Key.RightShift) ? -1 : 1) : 0;
         var direction = Direction(input);
-        var press = input.WasKeyPressed(Key.Enter) ? PressSource.Enter
+        // Alt+Enter switches fullscreen; it presses nothing.
+        var alt = input.IsKeyHeld(Key.LeftAlt) || input.IsKeyHeld(Key.RightAlt);
+        var press = input.WasKeyPressed(Key.Enter) && !alt ? PressSource.Enter
             : input.WasKeyPressed(Key.Space) ? PressSource.Space
             : input.WasGamepadButtonPressed(GamepadButton.A) ? PressSource.PadA
             : PressSource.None;

@@ -106,6 +106,25 @@ public sealed class FocusNavigatorTests : IDisposable
     }
 
     [Fact]
+    public void Alt_and_Enter_switch_fullscreen_and_press_nothing()
+    {
+        Press("Tab");
+        _ui.Input.Do(s =>
+        {
+            s.SetKey(Key.LeftAlt, true);
+            s.SetKey(Key.Enter, true);
+        }).Do(s =>
+        {
+            s.SetKey(Key.Enter, false);
+            s.SetKey(Key.LeftAlt, false);
+        });
+        _ui.Play();
+
+        Assert.Empty(_clicks);
+        Assert.False(_buttons["A"].IsPressed);
+    }
+
+    [Fact]
     public void A_pointer_press_hides_the_focus_and_the_next_key_shows_it_where_it_was()
     {
         Press("Tab Tab");
