@@ -218,15 +218,16 @@ public sealed class FocusNavigator : IFrameSystem
         Reveal(button);
     }
 
-    // Scroll lists between the button and the scope bring it into view.
+    // Scroll lists between the button and the scope bring it into view, its ring too.
     private void Reveal(Button button)
     {
         if (button.SceneObject.GetComponent<RectTransform>() is not { } rect)
             return;
+        var ring = RingGap + RingWidth + 2 * RingEdge;
         for (var t = button.Transform.Parent; t is not null; t = t.Parent)
         {
             if (t.SceneObject.GetComponent<ScrollArea>() is { IsActiveAndEnabled: true } scroll)
-                scroll.ScrollIntoView(rect);
+                scroll.ScrollIntoView(rect, ring);
             if (t == Scope)
                 break;
         }

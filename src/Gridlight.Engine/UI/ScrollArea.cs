@@ -53,10 +53,9 @@ public sealed class ScrollArea : Behaviour, IDragHandler, IScrollHandler
         MoveBy(Vertical ? new Vector2(0, -d) : new Vector2(d, 0));
     }
 
-    /// <summary>Scrolls just far enough that <paramref name="target"/>, somewhere in the content, is inside the viewport (with a small margin).</summary>
-    public void ScrollIntoView(RectTransform target)
+    /// <summary>Scrolls just far enough that <paramref name="target"/>, somewhere in the content, is inside the viewport with <paramref name="margin"/> canvas units round it.</summary>
+    public void ScrollIntoView(RectTransform target, float margin)
     {
-        const float Margin = 8f;
         Span<Vector2> t = stackalloc Vector2[4];
         Span<Vector2> v = stackalloc Vector2[4];
         var viewport = Viewport ?? UIElement.RectOf(SceneObject);
@@ -67,9 +66,9 @@ public sealed class ScrollArea : Behaviour, IDragHandler, IScrollHandler
             return;
         var move = Vector2.Zero;
         if (Vertical)
-            move.Y = Into(MathF.Min(t[0].Y, t[2].Y), MathF.Max(t[0].Y, t[2].Y), MathF.Min(v[0].Y, v[2].Y), MathF.Max(v[0].Y, v[2].Y), scale, Margin, showHigh: true);
+            move.Y = Into(MathF.Min(t[0].Y, t[2].Y), MathF.Max(t[0].Y, t[2].Y), MathF.Min(v[0].Y, v[2].Y), MathF.Max(v[0].Y, v[2].Y), scale, margin, showHigh: true);
         if (Horizontal)
-            move.X = Into(MathF.Min(t[0].X, t[2].X), MathF.Max(t[0].X, t[2].X), MathF.Min(v[0].X, v[2].X), MathF.Max(v[0].X, v[2].X), scale, Margin, showHigh: false);
+            move.X = Into(MathF.Min(t[0].X, t[2].X), MathF.Max(t[0].X, t[2].X), MathF.Min(v[0].X, v[2].X), MathF.Max(v[0].X, v[2].X), scale, margin, showHigh: false);
         MoveBy(move);
     }
 
