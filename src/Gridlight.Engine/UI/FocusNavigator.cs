@@ -10,18 +10,28 @@ namespace Gridlight.Engine.UI;
 /// under <see cref="Scope"/> (the game sets the top window there). Tab and Shift+Tab step through them in
 /// <see cref="Button.FocusOrder"/>, then layout order, wrapping round; the arrow keys and the D-pad move to the
 /// nearest button that way on screen; Enter, Space or A press the focused button as a touch does (down at the
-/// press, up and click at the release). A button in a scroll list is scrolled into view when the focus lands on it.
+/// press, up and click at the release). A held Tab, arrow or D-pad repeats. A button in a scroll list is scrolled
+/// into view when the focus lands on it.
 /// The focus is <see cref="Visible"/> from the first key or pad input until the next pointer press, so mouse
 /// players never see it; the key that shows it does nothing else, so nothing is pressed unseen. Runs in the input
 /// phase, after the pointer events.
 /// </summary>
 public sealed class FocusNavigator : IFrameSystem
 {
+    // A held Tab, arrow or D-pad moves on after a pause, as keys repeat in a text field.
+    private const float RepeatDelay = 0.45f;
+    private const float RepeatEvery = 0.11f;
+
     private readonly EngineRuntime _runtime;
     private readonly List<Button> _buttons = [];
     private readonly Dictionary<Transform, Button> _remembered = [];
     private Button? _pressed;
     private PressSource _pressSource;
+    private Key _repeatKey;
+    private GamepadButton? _repeatPad;
+    private Vector2 _repeatDirection;
+    private int _repeatStep;
+    private float _repeatAt;
 
     private FocusNavigator(EngineRuntime runtime)
     {
@@ -93,6 +103,7 @@ public sealed class FocusNavigator : IFrameSystem
         if (scope == Scope)
             return;
         CancelPress();
+        StopRepeat();
         if (Scope is not null && Focused is not null)
             _remembered[Scope] = Focused;
         Scope = scope;
@@ -117,6 +128,7 @@ public sealed class FocusNavigator : IFrameSystem
         {
             Visible = false;
             CancelPress();
+            StopRepeat();
         }
         if (Scope is { } scope && scope.SceneObject.IsDestroyed)
             SetScope(null);
@@ -134,7 +146,7 @@ public sealed class FocusNavigator : IFrameSystem
         if (input.GamepadConnected && PadUsed(input))
             Visible = true;
         var step = input.WasKeyPressed(Key.Tab) ? (input.IsKeyHeld(Key.LeftShift) || input.IsKeyHeld(Key.RightShift) ? -1 : 1) : 0;
-        var direction = Direction(input);
+        var direction = Direction(input, out var directionKey, out var directionPad);
         // Alt+Enter switches fullscreen; it presses nothing.
         var alt = input.IsKeyHeld(Key.LeftAlt) || input.IsKeyHeld(Key.RightAlt);
         var press = input.WasKeyPressed(Key.Enter) && !alt ? PressSource.Enter
@@ -157,10 +169,21 @@ public sealed class FocusNavigator : IFrameSystem
                 return;
             }
         }
+        var now = _runtime.Clock.UnscaledTime;
         if (step != 0)
+        {
             Step(step);
+            StartRepeat(Key.Tab, null, Vector2.Zero, step, now);
+        }
         else if (direction != Vector2.Zero)
+        {
             MoveTowards(direction);
+            StartRepeat(directionKey, directionPad, direction, 0, now);
+        }
+        else if (_repeatKey != Key.None || _repeatPad is not null)
+        {
+            Repeat(input, now);
+        }
         if (press != PressSource.None && _pressSource == PressSource.None && Focused is { } target)
         {
             _pressed = target;
@@ -169,6 +192,38 @@ public sealed class FocusNavigator : IFrameSystem
         }
         if (_pressSource != PressSource.None && Released(input, _pressSource))
             Release();
+    }
+
+    private void StartRepeat(Key key, GamepadButton? pad, Vector2 direction, int step, float now)
+    {
+        _repeatKey = pad is null ? key : Key.None;
+        _repeatPad = pad;
+        _repeatDirection = direction;
+        _repeatStep = step;
+        _repeatAt = now + RepeatDelay;
+    }
+
+    private void StopRepeat()
+    {
+        _repeatKey = Key.None;
+        _repeatPad = null;
+    }
+
+    private void Repeat(InputState input, float now)
+    {
+        var held = _repeatPad is { } pad ? input.IsGamepadButtonHeld(pad) : input.IsKeyHeld(_repeatKey);
+        if (!held)
+        {
+            StopRepeat();
+            return;
+        }
+        if (now < _repeatAt)
+            return;
+        _repeatAt += RepeatEvery;
+        if (_repeatStep != 0)
+            Step(_repeatStep);
+        else
+            MoveTowards(_repeatDirection);
     }
 
     private void Step(int step)
@@ -181,25 +236,32 @@ public sealed class FocusNavigator : IFrameSystem
         MoveTo(_buttons[next]);
     }
 
-    // The nearest button whose centre lies that way, a sideways offset counting twice as far as the distance ahead.
+    // The nearest button wholly beyond the focused one's edge that way and no further aside than ahead (a 45° fan
+    // from its edges, so a full-width row reaches the close button above it), an offset aside counting double.
     private void MoveTowards(Vector2 direction)
     {
-        if (Focused is null || !Centre(Focused, out var from))
+        if (Focused is null || !ScreenRect(Focused, out var from))
             return;
         Gather();
         Button? best = null;
         var bestScore = float.MaxValue;
+        var along = direction.X != 0f;
+        var sign = along ? MathF.Sign(direction.X) : MathF.Sign(direction.Y);
         for (var i = 0; i < _buttons.Count; i++)
         {
             var b = _buttons[i];
-            if (b == Focused || !Centre(b, out var to))
+            if (b == Focused || !ScreenRect(b, out var to))
                 continue;
-            var v = to - from;
-            var ahead = Vector2.Dot(v, direction);
-            if (ahead <= 1f)
+            var ahead = along
+                ? (sign > 0 ? to.X - from.XMax : from.X - to.XMax)
+                : (sign > 0 ? to.Y - from.YMax : from.Y - to.YMax);
+            if (ahead < -1f)
                 continue;
-            var side = MathF.Abs(v.X * direction.Y - v.Y * direction.X);
-            var score = ahead + 2f * side;
+            ahead = MathF.Max(ahead, 0f);
+            var aside = along ? Gap(from.Y, from.YMax, to.Y, to.YMax) : Gap(from.X, from.XMax, to.X, to.XMax);
+            if (aside > ahead)
+                continue;
+            var score = ahead + 2f * aside;
             if (score < bestScore)
             {
                 bestScore = score;
@@ -294,27 +356,40 @@ public sealed class FocusNavigator : IFrameSystem
         Scope is { } scope && !b.IsDestroyed && b.IsActiveAndEnabled && b.IsInteractable && b.Navigable
         && UIElement.IsSelfOrAncestor(scope, b.Transform);
 
-    private static bool Centre(Button b, out Vector2 centre)
+    private static bool ScreenRect(Button b, out Rect rect)
     {
-        Span<Vector2> corners = stackalloc Vector2[4];
-        centre = default;
-        if (b.SceneObject.GetComponent<RectTransform>() is not { } rect || !rect.GetScreenCorners(corners))
+        Span<Vector2> c = stackalloc Vector2[4];
+        rect = default;
+        if (b.SceneObject.GetComponent<RectTransform>() is not { } rt || !rt.GetScreenCorners(c))
             return false;
-        centre = (corners[0] + corners[2]) * 0.5f;
+        var min = Vector2.Min(Vector2.Min(c[0], c[1]), Vector2.Min(c[2], c[3]));
+        var max = Vector2.Max(Vector2.Max(c[0], c[1]), Vector2.Max(c[2], c[3]));
+        rect = new Rect(min, max - min);
         return true;
     }
 
-    private static Vector2 Direction(InputState input)
+    /// <summary>The distance between the spans [a0, a1] and [b0, b1]; 0 when they overlap.</summary>
+    private static float Gap(float a0, float a1, float b0, float b1) => MathF.Max(0f, MathF.Max(b0 - a1, a0 - b1));
+
+    /// <summary>The way an arrow key or the D-pad was pressed this frame, with what pressed it (to repeat while it is held).</summary>
+    private static Vector2 Direction(InputState input, out Key key, out GamepadButton? pad)
     {
-        if (input.WasKeyPressed(Key.Up) || input.WasGamepadButtonPressed(GamepadButton.DPadUp))
+        if (Pressed(input, Key.Up, GamepadButton.DPadUp, out key, out pad))
             return Vector2.UnitY;
-        if (input.WasKeyPressed(Key.Down) || input.WasGamepadButtonPressed(GamepadButton.DPadDown))
+        if (Pressed(input, Key.Down, GamepadButton.DPadDown, out key, out pad))
             return -Vector2.UnitY;
-        if (input.WasKeyPressed(Key.Left) || input.WasGamepadButtonPressed(GamepadButton.DPadLeft))
+        if (Pressed(input, Key.Left, GamepadButton.DPadLeft, out key, out pad))
             return -Vector2.UnitX;
-        if (input.WasKeyPressed(Key.Right) || input.WasGamepadButtonPressed(GamepadButton.DPadRight))
+        if (Pressed(input, Key.Right, GamepadButton.DPadRight, out key, out pad))
             return Vector2.UnitX;
         return Vector2.Zero;
+    }
+
+    private static bool Pressed(InputState input, Key arrow, GamepadButton dpad, out Key key, out GamepadButton? pad)
+    {
+        key = input.WasKeyPressed(arrow) ? arrow : Key.None;
+        pad = key == Key.None && input.WasGamepadButtonPressed(dpad) ? dpad : null;
+        return key != Key.None || pad is not null;
     }
 
     private static bool Released(InputState input, PressSource source) => source switch

@@ -64,12 +64,34 @@ public sealed class FocusNavigatorTests : IDisposable
     [InlineData("Tab Right Up", "Close")]
     [InlineData("DPadDown", "A")]
     [InlineData("DPadDown DPadDown DPadRight", "D")]
-    [InlineData("Tab DPadUp", "Close")]
+    [InlineData("Tab DPadUp", "A")]
+    [InlineData("Tab Right Right", "B")]
+    [InlineData("Tab Down Right Up Up", "Close")]
     public void Keys_and_the_D_pad_move_the_focus_after_the_first_press_has_shown_it(string keys, string focused)
     {
         Press(keys);
 
         Assert.True(Focus.Visible);
+        Assert.Equal(focused, Focus.Focused?.SceneObject.Name);
+    }
+
+    // After the first press a held key waits 0.45 s, then moves on every 0.11 s (frames of 1/60 s).
+    [Theory]
+    [InlineData("Tab", 20, "B")]
+    [InlineData("Tab", 36, "D")]
+    [InlineData("Tab", 43, "Close")]
+    [InlineData("ShiftTab", 36, "C")]
+    [InlineData("DPadDown", 40, "C")]
+    [InlineData("Right", 60, "B")]
+    public void A_held_key_moves_on_after_a_pause(string key, int frames, string focused)
+    {
+        Press("Tab");
+
+        Hold(key, true);
+        _ui.Step(frames);
+        Hold(key, false);
+        _ui.Step(20);
+
         Assert.Equal(focused, Focus.Focused?.SceneObject.Name);
     }
 
