@@ -11,27 +11,24 @@ namespace Gridlight.Bench;
 /// <summary>
 /// Makes the town of "Scenes/Bench/FullTown" as busy as it gets before the game loads its save: every slot
 /// built and half charged (so the ten workers keep carrying), full cash piles, a full station, the strongest
-/// player with a full stack. It writes the save, so it refuses a data folder that holds a real game.
+/// player with a full stack. It writes the save, so it refuses preferences that hold anything at all: a game's
+/// save has no mark of its own to tell it by.
 /// </summary>
 public sealed class FullTownSetup : Behaviour
 {
-    private const string Marker = "BenchFullTown";
-    private const string WorldKey = "CurWorldID";
-
     public int Slots { get; set; } = 24;
 
     public double PileCash { get; set; } = 1e6;
 
     protected override void Awake()
     {
-        if (Preferences.HasKey(WorldKey) && !Preferences.HasKey(Marker))
+        if (Preferences.Count > 0)
         {
-            Log.Error("Bench/FullTown writes the save: run it with an empty --data-dir; this one holds a game, left untouched.");
+            Log.Error("Bench/FullTown writes the save: run it on empty preferences; these hold " + Preferences.Count + " values, left untouched.");
             Enabled = false;
             return;
         }
-        Preferences.SetInt(Marker, 1);
-        Preferences.SetInt(WorldKey, 1000);
+        Preferences.SetInt("CurWorldID", 1000);
         Preferences.SetInt("World_1000_Unlock", 1);
         Preferences.SetInt("TutorialID", 6);
         Preferences.SetString("Cash", "1000000000");

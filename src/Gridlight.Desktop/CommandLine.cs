@@ -16,27 +16,38 @@ internal static class CommandLine
           --data-dir DIR      where preferences, analytics events and logs live
                               (default: $GRIDLIGHT_DATA_DIR, else $XDG_DATA_HOME/gridlight,
                               else ~/.local/share/gridlight)
-          --screenshot FILE   (window) save a PNG of the last frame before exit
+          --screenshot FILE   (window) save a PNG of the last frame before exit (its
+                              folder is made; a path that cannot be saved is refused)
           --scene PATH        start another scene than Scenes/Game
           --fps N             frame cap of the window (default 60; 0 for none;
                               with --bench the default is none)
           --size WxH          window size in pixels, used as given (default 540x960,
                               fitted to the screen)
           --open WINDOW       open a window (such as UpgradeWindow) once play starts
+                              (an unknown one is named with the windows there are)
           --autoplay          a built-in player plays the game through the joystick's
                               messages and window buttons; keys, mouse or touch
                               take over at once while held
           --bench             print frame-time and allocation statistics at exit
+                              (a Scenes/Bench scene without --data-dir runs in a
+                              temporary folder of its own, never the player's)
           --verbose           show every log line on the console (default: warnings
                               and errors; the log file in the data folder keeps all)
           --help              show this text
 
         Exit codes:
-          0  the game ran and closed
-          1  the data folder cannot be made, or the scene is missing or unreadable
-          2  bad command line or unknown scene
+          0  the game ran and closed (also after Ctrl+C, SIGTERM or SIGHUP: it
+             saves first)
+          1  the data folder cannot be made or used (a benchmark scene refuses one
+             that holds a save), or the scene cannot be loaded (its file is a
+             folder, unreadable or not a valid scene)
+          2  bad command line, a --screenshot path that cannot be saved, or a scene
+             that does not exist (the scenes there are are named)
           3  no display for the window
           4  the data folder is in use by another running game
+          5  the display went away under the window (the game saved first)
+          6  a stop request found a frame that did not end within 3 seconds (the
+             game closed at once; the progress saved before that frame is kept)
         """;
 
     /// <summary>The options, or an error text for a bad command line.</summary>

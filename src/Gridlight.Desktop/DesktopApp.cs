@@ -15,7 +15,7 @@ namespace Gridlight.Desktop;
 /// <summary>Builds the host the options ask for and runs the game until it is closed or its frames are done.</summary>
 internal static class DesktopApp
 {
-    /// <summary>The data folder cannot be made or used, or the scene is missing or unreadable.</summary>
+    /// <summary>The data folder cannot be made or used, or the scene cannot be loaded.</summary>
     public const int ExitFailed = 1;
     public const int ExitUsage = 2;
     public const int ExitNoDisplay = 3;
@@ -23,20 +23,66 @@ internal static class DesktopApp
     /// <summary>Another running game holds the data folder.</summary>
     public const int ExitFolderInUse = 4;
 
+    /// <summary>The display went away under the window; the game saved first.</summary>
+    public const int ExitDisplayLost = 5;
+
+    /// <summary>A stop request found a frame that did not end; the last complete save is kept.</summary>
+    public const int ExitStalled = 6;
+
     public static int Run(DesktopOptions options)
     {
-        var dataDir = DataDirectory.Resolve(options.DataDirectory, Environment.GetEnvironmentVariable);
-        // The console shows what needs attention; the log file keeps every line.
-        var console = new ConsoleLogSink(options.Verbose ? LogLevel.Info : LogLevel.Warning);
+        // The console shows what needs attention, one entry per broken file; the log file keeps every line.
+        var console = new ConsoleLogSink(options.Verbose ? LogLevel.Info : LogLevel.Warning, summarise: !options.Verbose);
         Log.AddSink(console);
         try
         {
-            return RunInFolder(options, dataDir);
+            if (!BenchFolder.IsBenchScene(options.Scene))
+                return RunInFolder(options, DataDirectory.Resolve(options.DataDirectory, Environment.GetEnvironmentVariable));
+            return options.DataDirectory is null ? RunBenchInTemporaryFolder(options) : RunBenchInGivenFolder(options);
         }
         finally
         {
             Log.RemoveSink(console);
         }
+    }
+
+    // Not the player's folder, whatever the environment names: the bench's save would replace their game.
+    private static int RunBenchInTemporaryFolder(DesktopOptions options)
+    {
+        string dir;
+        try
+        {
+            dir = BenchFolder.CreateTemporary();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("Cannot make a temporary data folder for " + options.Scene + ": " + ex.Message);
+            return ExitFailed;
+        }
+        Log.Info(options.Scene + " runs in the temporary data folder " + dir + ", removed when it ends.");
+        // A lost display or a stalled frame ends the process without coming back here.
+        void RemoveAtExit(object? sender, EventArgs e) => BenchFolder.Remove(dir);
+        AppDomain.CurrentDomain.ProcessExit += RemoveAtExit;
+        try
+        {
+            return RunInFolder(options, dir);
+        }
+        finally
+        {
+            AppDomain.CurrentDomain.ProcessExit -= RemoveAtExit;
+            BenchFolder.Remove(dir);
+        }
+    }
+
+    private static int RunBenchInGivenFolder(DesktopOptions options)
+    {
+        var dir = DataDirectory.Resolve(options.DataDirectory, Environment.GetEnvironmentVariable);
+        if (BenchFolder.Refusal(options.Scene, dir) is { } refusal)
+        {
+            Log.Error(refusal);
+            return ExitFailed;
+        }
+        return RunInFolder(options, dir);
     }
 
     private static int RunInFolder(DesktopOptions options, string dataDir)
@@ -82,17 +128,18 @@ internal static class DesktopApp
     private static int RunHeadless(DesktopOptions options, DataFolder folder)
     {
         using var host = new HeadlessHost(GridlightGame.ResourceRoot, folder.OpenPreferences(), options.FixedDeltaTime ?? HeadlessHost.DefaultDeltaTime, folder.SaveDirectory);
+        using var stop = new StopSignal();
         if (!GridlightGame.Boot(host, options.Scene, options.OpenWindow))
             return ExitFailed;
         if (options.Autoplay)
             AutoPlayer.Attach(host);
-        using var stop = new StopSignal();
         var stats = options.Bench ? new FrameStats(options.Frames) : null;
         for (var frame = 0; (options.Frames is null || frame < options.Frames) && !stop.Requested; frame++)
         {
             host.Step();
             stats?.EndFrame();
         }
+        stop.FramesDone();
         host.Shutdown();
         if (stats is not null)
             ConsoleText.Out(stats.Summary());
@@ -115,11 +162,20 @@ internal static class DesktopApp
             DataDirectory = folder.SaveDirectory,
         };
         using var host = new GameHost(runtime, graphics, new RaylibInputSource());
+        using var stop = new StopSignal();
+        // Like a stop request, but there is no next frame: the window library ends the process.
+        window.OnDisplayLost(() =>
+        {
+            var saved = runtime.Preferences.Flush();
+            Log.Error(!folder.Writable ? "The display went away: the game closes (this data folder cannot be written, so nothing was saved)."
+                : saved ? "The display went away: the progress is saved and the game closes."
+                : "The display went away and the progress could not be saved: the game closes.");
+            return ExitDisplayLost;
+        });
         if (!GridlightGame.Boot(host, options.Scene, options.OpenWindow))
             return ExitFailed;
         if (options.Autoplay)
             AutoPlayer.Attach(host);
-        using var stop = new StopSignal();
         var stats = options.Bench ? new FrameStats(options.Frames) : null;
         var shotTaken = false;
         for (var frame = 0; !window.CloseRequested && !stop.Requested && (options.Frames is null || frame < options.Frames); frame++)
@@ -147,6 +203,7 @@ internal static class DesktopApp
             graphics.RecordNextFrame();
             Step(host, window, options);
         }
+        stop.FramesDone();
         host.Shutdown();
         if (stats is not null)
         {

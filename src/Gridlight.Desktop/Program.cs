@@ -2,7 +2,7 @@ namespace Gridlight.Desktop;
 
 internal static class Program
 {
-    private static int Main(string[] args)
+    internal static int Main(string[] args)
     {
         var (options, error) = CommandLine.Parse(args);
         if (options is null)
@@ -16,9 +16,19 @@ internal static class Program
             ConsoleText.Out(CommandLine.Usage);
             return 0;
         }
+        if (GridlightGame.SceneFile(options.Scene) is { } sceneFile && Directory.Exists(sceneFile))
+        {
+            ConsoleText.Error("The scene " + options.Scene + " cannot be loaded: " + sceneFile + " is a folder, not a scene file.");
+            return DesktopApp.ExitFailed;
+        }
         if (!GridlightGame.HasScene(options.Scene))
         {
             ConsoleText.Error("There is no scene " + options.Scene + ". The scenes are: " + string.Join(", ", GridlightGame.SceneNames()) + ".");
+            return DesktopApp.ExitUsage;
+        }
+        if (options.Screenshot is not null && ScreenshotTarget.Problem(options.Screenshot) is { } shotProblem)
+        {
+            ConsoleText.Error(shotProblem);
             return DesktopApp.ExitUsage;
         }
         return DesktopApp.Run(options);

@@ -33,6 +33,17 @@ public sealed class RaylibWindow : IWindow
     public bool InBackground => !IsWindowFocused() || IsWindowMinimized();
 
     /// <summary>
+    /// Runs <paramref name="onLost"/> when the display goes away, on the thread that found it (inside a window
+    /// call of the frame, so no game code is half way through a change), and then ends the process with the
+    /// code it returns: the window library cannot go on without its display. It must save what is to be kept.
+    /// </summary>
+    public void OnDisplayLost(Func<int> onLost)
+    {
+        if (!DisplayLoss.Watch(onLost, () => DeleteFolder(_rayFolder)))
+            Log.Info("The display is not X11: losing it is not watched.");
+    }
+
+    /// <summary>
     /// Opens the window; none with <paramref name="error"/> set when it cannot be opened. With
     /// <paramref name="fitToScreen"/> the size is scaled down to fit the monitor (<see cref="WindowFit"/>)
     /// and the window centred on it before it is shown.

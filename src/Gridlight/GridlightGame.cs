@@ -1,4 +1,5 @@
 using Gridlight.Engine.Assets;
+using Gridlight.Engine.Diagnostics;
 using Gridlight.Engine.Hosting;
 using Gridlight.Framework;
 using Gridlight.UI;
@@ -15,6 +16,20 @@ public static class GridlightGame
 
     /// <summary>Whether a scene file of this resource path is shipped.</summary>
     public static bool HasScene(string scene) => new ResourceStore(ResourceRoot).Exists(scene, ".json");
+
+    /// <summary>Where the scene of this resource path would be, or none for a path that is not allowed.</summary>
+    public static string? SceneFile(string scene) => new ResourceStore(ResourceRoot).FileFor(scene, ".json");
+
+    /// <summary>The windows there are templates for ("ui/Win_&lt;name&gt;"), by name in ordinal order.</summary>
+    public static IReadOnlyList<string> WindowNames()
+    {
+        var root = Path.Combine(ResourceRoot, "ui");
+        if (!Directory.Exists(root))
+            return [];
+        var names = Directory.EnumerateFiles(root, "Win_*.json").Select(f => Path.GetFileNameWithoutExtension(f)["Win_".Length..]).ToList();
+        names.Sort(StringComparer.Ordinal);
+        return names;
+    }
 
     /// <summary>The shipped scenes under "Scenes/", as resource paths in ordinal order.</summary>
     public static IReadOnlyList<string> SceneNames()
@@ -39,7 +54,13 @@ public static class GridlightGame
         SingletonLifetime.ResetAll();
         UISprites.Register(host.Runtime);
         if (openWindow is not null)
-            OpenInPlay(host, openWindow);
+        {
+            var windows = WindowNames();
+            if (windows.Contains(openWindow, StringComparer.Ordinal))
+                OpenInPlay(host, openWindow);
+            else
+                Log.Warning("There is no window " + openWindow + " to open. The windows are: " + string.Join(", ", windows) + ".");
+        }
         return host.Runtime.SceneManager.LoadNow(scene);
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.RegularExpressions;
 using Gridlight.Engine.Diagnostics;
+using Gridlight.Engine.Storage;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using EngineMaterial = Gridlight.Engine.Rendering.Material;
@@ -43,12 +44,14 @@ internal sealed partial class MaterialShaders : IDisposable
         var file = _fileFor(path, ".frag");
         if (file is not null && File.Exists(file))
         {
-            var source = File.ReadAllText(file);
-            var compiled = LoadShaderFromMemory(null, source);
-            if (IsShaderValid(compiled) && compiled.Id != Rlgl.GetShaderIdDefault())
-                made = Describe(compiled, source);
-            else
-                Log.Error("Shader " + file + " did not compile.");
+            if (ReadSource(file) is { } source)
+            {
+                var compiled = LoadShaderFromMemory(null, source);
+                if (IsShaderValid(compiled) && compiled.Id != Rlgl.GetShaderIdDefault())
+                    made = Describe(compiled, source);
+                else
+                    Log.Error("Shader " + file + " did not compile.");
+            }
         }
         else
         {
@@ -56,6 +59,20 @@ internal sealed partial class MaterialShaders : IDisposable
         }
         _programs[(shader, pass)] = made;
         return made;
+    }
+
+    /// <summary>The program's text, or none (logged): the material then draws as it would without a program.</summary>
+    private static string? ReadSource(string file)
+    {
+        try
+        {
+            return OutsideFile.ReadText(file);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("Shader " + file + " cannot be read: " + ex.Message);
+            return null;
+        }
     }
 
     /// <summary>Sets the program's uniforms from <paramref name="material"/>; call while the program is in use.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gridlight.Engine.Diagnostics;
 using Gridlight.Engine.Raylib.Rendering;
+using Gridlight.Engine.Storage;
 using Gridlight.Engine.UI;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -208,7 +209,19 @@ public sealed class RaylibFont : IFontMetrics, IDisposable
 
     private static bool TryLoad(string path, int[] codepoints, out Font font)
     {
-        font = LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
+        font = default;
+        byte[] data;
+        try
+        {
+            // Raylib's own file reading would wait forever on a pipe named like a font.
+            data = OutsideFile.ReadBytes(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("Font " + path + " cannot be read: " + ex.Message);
+            return false;
+        }
+        font = LoadFontFromMemory(Path.GetExtension(path).ToLowerInvariant(), data, AtlasSize, codepoints, codepoints.Length);
         if (!IsFontValid(font) || font.Texture.Id == 0)
         {
             Log.Warning("Font " + path + " could not be loaded.");

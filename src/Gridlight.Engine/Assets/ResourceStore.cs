@@ -1,8 +1,8 @@
-using System.Text;
 using System.Text.Json;
 using Gridlight.Engine.Audio;
 using Gridlight.Engine.Diagnostics;
 using Gridlight.Engine.Scene;
+using Gridlight.Engine.Storage;
 
 namespace Gridlight.Engine.Assets;
 
@@ -37,11 +37,11 @@ public sealed class ResourceStore : ISceneSource
             return null;
         try
         {
-            return File.ReadAllText(file, Encoding.UTF8);
+            return OutsideFile.ReadText(file);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Error("Resources: cannot read text \"" + path + "\": " + ex.Message);
+            Log.Error("Resources: cannot read text \"" + path + "\" (" + file + "): " + ex.Message);
             return null;
         }
     }
@@ -71,7 +71,7 @@ public sealed class ResourceStore : ISceneSource
         {
             try
             {
-                clip = WavReader.Read(path, File.ReadAllBytes(file));
+                clip = WavReader.Read(path, OutsideFile.ReadBytes(file));
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException)
             {
@@ -133,8 +133,13 @@ public sealed class ResourceStore : ISceneSource
     {
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(file), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            using var doc = JsonDocument.Parse(OutsideFile.ReadUtf8(file), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
             return build(doc.RootElement);
+        }
+        catch (InvalidOperationException ex)
+        {
+            // The reader's way to refuse an escape such as "\ud800", half a character: valid JSON, but no text.
+            Log.Error("Template \"" + path + "\" (" + file + "): a name or text is not valid Unicode (" + ex.Message + ")");
         }
         catch (TemplateException ex)
         {

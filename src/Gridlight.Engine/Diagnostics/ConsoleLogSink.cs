@@ -7,13 +7,17 @@ namespace Gridlight.Engine.Diagnostics;
 /// </summary>
 public sealed class ConsoleLogSink : ILogSink
 {
-    public ConsoleLogSink(LogLevel minimumLevel = LogLevel.Info)
+    /// <param name="summarise">Show one entry per broken file rather than every line about it (see <see cref="Log.AboutFile"/>).</param>
+    public ConsoleLogSink(LogLevel minimumLevel = LogLevel.Info, bool summarise = false)
     {
         MinimumLevel = minimumLevel;
+        Summarises = summarise;
         Console.OutputEncoding = new UTF8Encoding(false);
     }
 
     public LogLevel MinimumLevel { get; }
+
+    public bool Summarises { get; }
 
     public void Write(LogLevel level, string message)
     {

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Gridlight.Engine.Assets;
 using Gridlight.Engine.Diagnostics;
+using Gridlight.Engine.Storage;
 
 namespace Gridlight.Engine.Rendering;
 
@@ -20,8 +21,13 @@ internal static class MaterialFile
             return null;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(file));
+            using var doc = JsonDocument.Parse(OutsideFile.ReadUtf8(file));
             return Read(name, doc.RootElement);
+        }
+        catch (InvalidOperationException ex)
+        {
+            Log.Error("Material " + name + " (" + file + "): a name or text is not valid Unicode (" + ex.Message + ")");
+            return null;
         }
         catch (TemplateException ex)
         {

@@ -31,6 +31,8 @@ public static class Png
         var headerHeight = BinaryPrimitives.ReadInt32BigEndian(data[20..]);
         if (headerWidth <= 0 || headerHeight <= 0 || (long)headerWidth * headerHeight > MaxPixels)
             throw new InvalidDataException("picture size " + headerWidth + "×" + headerHeight + " is not supported");
+        if (Damage(data) is { } damage)
+            throw new InvalidDataException(damage);
         ImageResult image;
         try
         {
@@ -38,8 +40,9 @@ public static class Png
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
-            // The decoder reports a damaged file as an exception of its own, or fails inside on a cut one.
-            throw new InvalidDataException("the picture cannot be read (" + ex.Message + ")", ex);
+            // The decoder reports a damaged file as an exception of its own, or fails inside on a cut one; its
+            // message may be raw bytes, which a log line must not carry.
+            throw new InvalidDataException("its picture data is damaged" + (IsPlainText(ex.Message) ? " (" + ex.Message + ")" : string.Empty), ex);
         }
         if (image.Width != headerWidth || image.Height != headerHeight || image.Data.Length < image.Width * image.Height * 4)
             throw new InvalidDataException("the picture data does not match its size");
@@ -58,6 +61,31 @@ public static class Png
         texture.Apply();
         return texture;
     }
+
+    /// <summary>What is wrong with the file's chunk structure (cut short, a chunk with no name), or none.</summary>
+    private static string? Damage(ReadOnlySpan<byte> data)
+    {
+        var at = Signature.Length;
+        while (at + 8 <= data.Length)
+        {
+            var length = BinaryPrimitives.ReadUInt32BigEndian(data[at..]);
+            var type = data.Slice(at + 4, 4);
+            foreach (var c in type)
+            {
+                if (c is not (>= (byte)'A' and <= (byte)'Z' or >= (byte)'a' and <= (byte)'z'))
+                    return "the chunk at byte " + at + " has no valid name";
+            }
+            var name = System.Text.Encoding.ASCII.GetString(type);
+            if (length > int.MaxValue || at + 12L + length > data.Length)
+                return "the file is cut short inside its " + name + " chunk (" + data.Length + " bytes)";
+            if (name == "IEND")
+                return null;
+            at += 12 + (int)length;
+        }
+        return "the file is cut short before its IEND chunk (" + data.Length + " bytes)";
+    }
+
+    private static bool IsPlainText(string text) => text.Length > 0 && text.Any(char.IsAsciiLetter) && text.All(c => c is >= ' ' and <= '~');
 
     /// <summary>The texture's texels as an 8-bit RGBA PNG.</summary>
     public static byte[] Encode(Texture texture)

@@ -1,5 +1,6 @@
 using Gridlight.Engine.Assets;
 using Gridlight.Engine.Diagnostics;
+using Gridlight.Engine.Storage;
 
 namespace Gridlight.Engine.Rendering;
 
@@ -40,7 +41,7 @@ public sealed class SpriteLibrary
         {
             try
             {
-                var texture = Png.Decode(File.ReadAllBytes(file));
+                var texture = Png.Decode(OutsideFile.ReadBytes(file));
                 texture.Name = path;
                 sprite = new Sprite(texture, path);
             }

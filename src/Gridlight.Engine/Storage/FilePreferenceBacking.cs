@@ -91,20 +91,22 @@ public sealed class FilePreferenceBacking : IPreferenceBacking
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            bytes = OutsideFile.ReadUtf8(path);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            // Saving over a file we could not read would lose it for good.
+            // Saving over a file we could not read would lose it for good; a pipe or a device there would also stall
+            // every later start, so it is moved out of the way.
             var moved = KeepAside(move: true);
             Log.Error("Preferences: cannot read " + path + " (" + ex.Message + "); kept aside as "
                 + (moved ?? "(could not be moved)") + ", starting with empty preferences.");
             return;
         }
         var bad = new List<string>();
+        int trailing;
         try
         {
-            PreferenceJson.Read(bytes, into, bad);
+            trailing = PreferenceJson.Read(bytes, into, bad);
         }
         catch (FormatException ex)
         {
@@ -114,11 +116,17 @@ public sealed class FilePreferenceBacking : IPreferenceBacking
                 + (aside ?? "(could not be moved)") + ", starting with empty preferences.");
             return;
         }
-        if (bad.Count > 0)
+        // The next save writes only what was read: keep the file as it was, so nothing it held is lost for good.
+        if (bad.Count > 0 || trailing > 0)
         {
             var aside = KeepAside(move: false);
-            Log.Error("Preferences file " + path + ": skipped " + bad.Count + " entries of the wrong type ("
-                + string.Join(", ", bad) + "); a copy of the file is kept as " + (aside ?? "(could not be copied)") + ".");
+            var what = new List<string>();
+            if (bad.Count > 0)
+                what.Add("skipped " + bad.Count + " entries of the wrong type (" + string.Join(", ", bad) + ")");
+            if (trailing > 0)
+                what.Add("ignored " + trailing + " bytes after the end of the data");
+            Log.Error("Preferences file " + path + ": " + string.Join("; ", what) + "; a copy of the file is kept as "
+                + (aside ?? "(could not be copied)") + ".");
         }
     }
 
@@ -126,8 +134,11 @@ public sealed class FilePreferenceBacking : IPreferenceBacking
     {
         try
         {
-            PreferenceJson.Read(File.ReadAllBytes(temp), into, []);
-            return true;
+            // Bytes after the data mean it is no save of ours, finished or not.
+            if (PreferenceJson.Read(OutsideFile.ReadUtf8(temp), into, []) == 0)
+                return true;
+            into.Clear();
+            return false;
         }
         catch (Exception ex) when (ex is FormatException or IOException or UnauthorizedAccessException)
         {

@@ -24,16 +24,19 @@ internal static class PreferenceJson
     /// Reads a file's bytes. Throws <see cref="FormatException"/> when the file as a whole is unreadable;
     /// single entries of the wrong type are skipped and listed in <paramref name="badEntries"/>.
     /// </summary>
-    public static void Read(ReadOnlySpan<byte> utf8, PreferenceData into, List<string> badEntries)
+    /// <returns>How many bytes follow the data and were ignored (0 for a clean file).</returns>
+    public static int Read(ReadOnlySpan<byte> utf8, PreferenceData into, List<string> badEntries)
     {
         // Editors save UTF-8 with a byte-order mark; it is not part of the JSON.
         if (utf8.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]))
             utf8 = utf8[3..];
         JsonDocument doc;
+        var trailing = 0;
         try
         {
             var reader = new Utf8JsonReader(utf8, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip });
             doc = JsonDocument.ParseValue(ref reader);
+            trailing = TrailingBytes(utf8, ref reader);
         }
         catch (JsonException ex)
         {
@@ -41,43 +44,73 @@ internal static class PreferenceJson
         }
         using (doc)
         {
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-                throw new FormatException("the top level is not an object");
-            if (!root.TryGetProperty("format", out var format) || format.ValueKind != JsonValueKind.Number
-                || !format.TryGetInt32(out var f) || f != Format)
-                throw new FormatException("missing or unknown \"format\" (expected " + Format + ")");
-            into.Clear();
-            foreach (var e in Section(root, "ints"))
+            try
             {
-                if (e.Value.ValueKind == JsonValueKind.Number && e.Value.TryGetInt32(out var i))
-                    into.Ints[e.Name] = i;
-                else
-                    badEntries.Add("ints." + e.Name);
+                ReadSections(doc.RootElement, into, badEntries);
             }
-            foreach (var e in Section(root, "floats"))
+            catch (InvalidOperationException ex)
             {
-                if (TryReadFloat(e.Value, out var v))
-                    into.Floats[e.Name] = v;
-                else
-                    badEntries.Add("floats." + e.Name);
+                // An escape such as "\ud800" names half a character: the text cannot be read back as it was written.
+                into.Clear();
+                throw new FormatException("a key or text is not valid Unicode", ex);
             }
-            foreach (var e in Section(root, "texts"))
-            {
-                if (e.Value.ValueKind == JsonValueKind.String)
-                    into.Texts[e.Name] = e.Value.GetString()!;
-                else
-                    badEntries.Add("texts." + e.Name);
-            }
-            // A key in two maps (hand-edited file): the later map wins, as a set of that type would.
-            foreach (var key in into.Texts.Keys)
-            {
-                into.Ints.Remove(key);
-                into.Floats.Remove(key);
-            }
-            foreach (var key in into.Floats.Keys)
-                into.Ints.Remove(key);
         }
+        return trailing;
+    }
+
+    /// <summary>Bytes after the top-level value other than white space and comments: a cut or appended file.</summary>
+    private static int TrailingBytes(ReadOnlySpan<byte> utf8, ref Utf8JsonReader reader)
+    {
+        var end = (int)reader.BytesConsumed;
+        try
+        {
+            if (!reader.Read())
+                return 0;
+        }
+        catch (JsonException)
+        {
+            // Anything but one more value is refused by the reader; it is trailing content all the same.
+        }
+        return utf8.Length - end;
+    }
+
+    private static void ReadSections(JsonElement root, PreferenceData into, List<string> badEntries)
+    {
+        if (root.ValueKind != JsonValueKind.Object)
+            throw new FormatException("the top level is not an object");
+        if (!root.TryGetProperty("format", out var format) || format.ValueKind != JsonValueKind.Number
+            || !format.TryGetInt32(out var f) || f != Format)
+            throw new FormatException("missing or unknown \"format\" (expected " + Format + ")");
+        into.Clear();
+        foreach (var e in Section(root, "ints"))
+        {
+            if (e.Value.ValueKind == JsonValueKind.Number && e.Value.TryGetInt32(out var i))
+                into.Ints[e.Name] = i;
+            else
+                badEntries.Add("ints." + e.Name);
+        }
+        foreach (var e in Section(root, "floats"))
+        {
+            if (TryReadFloat(e.Value, out var v))
+                into.Floats[e.Name] = v;
+            else
+                badEntries.Add("floats." + e.Name);
+        }
+        foreach (var e in Section(root, "texts"))
+        {
+            if (e.Value.ValueKind == JsonValueKind.String)
+                into.Texts[e.Name] = e.Value.GetString()!;
+            else
+                badEntries.Add("texts." + e.Name);
+        }
+        // A key in two maps (hand-edited file): the later map wins, as a set of that type would.
+        foreach (var key in into.Texts.Keys)
+        {
+            into.Ints.Remove(key);
+            into.Floats.Remove(key);
+        }
+        foreach (var key in into.Floats.Keys)
+            into.Ints.Remove(key);
     }
 
     private static bool TryReadFloat(JsonElement value, out float result)

@@ -7,6 +7,9 @@ public static class Preferences
 
     public static bool HasKey(string key) => Store.HasKey(key);
 
+    /// <summary>How many keys hold a value.</summary>
+    public static int Count => Store.Count;
+
     public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
 
     public static void SetInt(string key, int value) => Store.SetInt(key, value);

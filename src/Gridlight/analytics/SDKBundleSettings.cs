@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Gridlight.Engine;
 using Gridlight.Engine.Diagnostics;
+using Gridlight.Engine.Storage;
 
 namespace Brindle.Bundles;
 
@@ -37,17 +38,26 @@ public class SDKBundleSettings
         SDKBundleSettings settings;
         try
         {
-            settings = Parse(File.ReadAllText(file));
+            settings = Parse(OutsideFile.ReadText(file));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException or InvalidOperationException)
         {
-            // The message names the file and the fault, never a value from it.
-            Log.Error("SDKBundle settings \"" + RESOURCE_PATH + "\" cannot be read: " + ex.GetType().Name);
+            // The message names the file and the fault, never a value from it (the file holds keys and tokens).
+            Log.Error("SDKBundle settings \"" + RESOURCE_PATH + "\" (" + file + ") cannot be read: " + Reason(ex));
             return null;
         }
         settings.ApplyEnvironment(Environment.GetEnvironmentVariable);
         return settings;
     }
+
+    /// <summary>What went wrong, in words that quote nothing from the file.</summary>
+    private static string Reason(Exception ex) => ex switch
+    {
+        // The reader's own message quotes the character it stopped at.
+        JsonException { LineNumber: { } line } j => "not valid JSON at line " + (line + 1) + ", byte " + (j.BytePositionInLine + 1),
+        JsonException => "not valid JSON",
+        _ => ex.Message,
+    };
 
     internal static SDKBundleSettings Parse(string json)
     {

@@ -30,6 +30,8 @@ public class BaseRefDataMgr<T> : Singleton<T> where T : new()
     {
         pendings++;
         var name = D2TableMgr.TableName<R>();
+        // A broken table can give a line per cell: the console shows one per table, the log file keeps them all.
+        using var about = Log.AboutFile(LocalAssetMgr.basic_refdata + name + ".txt");
         LocalAssetMgr.Instance.Load_RefData(name, asset =>
         {
             var rows = D2TableMgr.LoadTable(asset, 2, 3);

@@ -43,7 +43,8 @@ public static class D2TableMgr
             var cells = lineText.Split('\t');
             if (cells.Length < 2 && cells.Length < fields.Length)
             {
-                Log.Error(string.Format(CultureInfo.InvariantCulture, "这是一个空行,表:{0} , 行:{1}", tableName, n));
+                Log.Error(string.Format(CultureInfo.InvariantCulture, "这是一个空行,表:{0} , 行:{1}", tableName, n),
+                    "Table " + tableName + ", line " + n + ": too few cells (they are separated by tabs); the line is skipped.");
                 continue;
             }
             var row = new Dictionary<string, string>(fields.Length, StringComparer.Ordinal);

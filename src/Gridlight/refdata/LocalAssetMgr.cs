@@ -6,6 +6,7 @@ using Gridlight.Engine.Audio;
 using Gridlight.Engine.Diagnostics;
 using Gridlight.Engine.Rendering;
 using Gridlight.Engine.Scene;
+using Gridlight.Engine.Storage;
 using Gridlight.Framework;
 
 namespace Gridlight.RefData;
@@ -128,7 +129,7 @@ public class LocalAssetMgr : Singleton<LocalAssetMgr>
         {
             TryIo("LoadPng", file, () =>
             {
-                texture = Png.Decode(File.ReadAllBytes(file));
+                texture = Png.Decode(OutsideFile.ReadBytes(file));
                 texture.Name = name;
             });
         }
@@ -151,7 +152,7 @@ public class LocalAssetMgr : Singleton<LocalAssetMgr>
 
     private static string? FirstLine(string file)
     {
-        using var reader = new StreamReader(file, Encoding.UTF8);
+        using var reader = new StringReader(OutsideFile.ReadText(file));
         return reader.ReadLine();
     }
 

@@ -88,7 +88,8 @@ public class RefBase
         var list = new List<T>();
         if (string.IsNullOrEmpty(orgi))
         {
-            Log.Error(string.Format(CultureInfo.InvariantCulture, "原字符串{0}：为空", orgi));
+            Log.Error(string.Format(CultureInfo.InvariantCulture, "原字符串{0}：为空", orgi),
+                "Table " + GetType().Name + ", row " + line + ": a list is empty where values were expected; it reads as no values.");
             return list;
         }
         foreach (var piece in orgi.Split(separator))
@@ -96,7 +97,8 @@ public class RefBase
             if (TryConvert<T>(piece.Trim(), out var v))
                 list.Add(v);
             else
-                Log.Error(string.Format(CultureInfo.InvariantCulture, "字符串转换失败,原字符串为{0}", orgi));
+                Log.Error(string.Format(CultureInfo.InvariantCulture, "字符串转换失败,原字符串为{0}", orgi),
+                    "Table " + GetType().Name + ", row " + line + ": the list \"" + orgi + "\" has a value that cannot be read as " + typeof(T).Name + "; it is left out.");
         }
         return list;
     }
@@ -118,15 +120,19 @@ public class RefBase
             return true;
         }
         cell = string.Empty;
-        LogCellError(key, cell);
+        LogCellError(key, cell, missing: true);
         return false;
     }
 
-    private void LogCellError(string key, string cell) =>
-        Log.Error(string.Format(CultureInfo.InvariantCulture, "表\"{0}\"：第{1}行第{2}列数据填写错误: {3}", GetType().Name, line, key, cell));
+    private void LogCellError(string key, string cell, bool missing = false) =>
+        Log.Error(string.Format(CultureInfo.InvariantCulture, "表\"{0}\"：第{1}行第{2}列数据填写错误: {3}", GetType().Name, line, key, cell),
+            "Table " + GetType().Name + ", row " + line + ": " + (missing ? "there is no column " + key : "the value \"" + cell + "\" in column " + key + " cannot be read")
+            + "; it reads as 0, empty or false.");
 
-    private static void LogEnumError<T>(string key, string cell) =>
-        Log.Error(string.Format(CultureInfo.InvariantCulture, "字段名{0}:填写错误 {1}枚举不存在{2}这个值, 将返回一个默认值", key, typeof(T).Name, cell));
+    private void LogEnumError<T>(string key, string cell) =>
+        Log.Error(string.Format(CultureInfo.InvariantCulture, "字段名{0}:填写错误 {1}枚举不存在{2}这个值, 将返回一个默认值", key, typeof(T).Name, cell),
+            "Table " + GetType().Name + ", row " + line + ": column " + key + (cell.Length == 0 ? " is missing" : " holds \"" + cell + "\", which is no " + typeof(T).Name)
+            + "; the default " + default(T) + " is used.");
 
     private static bool TryParseFloat(string text, out float value) =>
         float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && float.IsFinite(value);

@@ -90,7 +90,8 @@ public class WindowMgr : Singleton<WindowMgr>
         var t = LocalAssetMgr.Instance.Load_UI(winName);
         if (t is null)
         {
-            Log.Error(string.Format("无法获得窗口{0}资源！", winName));
+            Log.Error(string.Format("无法获得窗口{0}资源！", winName),
+                "The window " + winName + " cannot open: its template " + LocalAssetMgr.basic_ui + "Win_" + winName + " is missing or broken.");
             return null;
         }
         var clone = SceneObject.Instantiate(t);
@@ -99,7 +100,8 @@ public class WindowMgr : Singleton<WindowMgr>
         var w = clone.GetComponent<BaseWindow>();
         if (w is null)
         {
-            Log.Error("预制上没有挂对应的脚本:" + winName);
+            Log.Error("预制上没有挂对应的脚本:" + winName,
+                "The window " + winName + " cannot open: its template " + LocalAssetMgr.basic_ui + "Win_" + winName + " has no window behaviour on its root.");
             SceneObject.Destroy(clone);
             return null;
         }

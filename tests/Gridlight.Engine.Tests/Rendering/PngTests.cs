@@ -96,6 +96,36 @@ public sealed class PngTests
         Assert.Contains(reason, ex.Message);
     }
 
+    [Theory]
+    [InlineData(0.5, "the file is cut short inside its IDAT chunk")]
+    [InlineData(0.99, "the file is cut short")]
+    [InlineData(-12, "the file is cut short before its IEND chunk")]
+    [InlineData(-1, "the file is cut short inside its IEND chunk")]
+    public void A_cut_picture_is_refused_with_a_plain_reason_and_no_bytes_of_it(double keep, string reason)
+    {
+        var whole = Png.Encode(Checker(64, 64));
+        var length = keep > 0 ? (int)(whole.Length * keep) : whole.Length + (int)keep;
+
+        var ex = Assert.Throws<InvalidDataException>(() => Png.Decode(whole.AsSpan(0, length)));
+
+        Assert.StartsWith(reason, ex.Message);
+        Assert.All(ex.Message, c => Assert.InRange(c, ' ', '~'));
+    }
+
+    [Fact]
+    public void A_picture_whose_data_is_garbled_says_so_in_plain_words()
+    {
+        var data = Png.Encode(Checker(64, 64));
+        // Inside the first IDAT's compressed data: the chunks still line up, the picture does not.
+        var idat = data.AsSpan().IndexOf("IDAT"u8);
+        data.AsSpan(idat + 6, 20).Fill(0xAB);
+
+        var ex = Assert.Throws<InvalidDataException>(() => Png.Decode(data));
+
+        Assert.StartsWith("its picture data is damaged", ex.Message);
+        Assert.All(ex.Message, c => Assert.InRange(c, ' ', '~'));
+    }
+
     [Fact]
     public void A_broken_sprite_file_is_logged_with_its_name_and_the_game_goes_on()
     {

@@ -55,16 +55,24 @@ public sealed class FullTownTests
     }
 
     [Fact]
-    public void A_folder_holding_a_real_game_is_left_alone()
+    public void Preferences_the_game_wrote_by_playing_are_left_alone()
     {
         var store = PreferenceStore.InMemory();
-        store.SetInt("CurWorldID", 1000);
-        store.SetString("Cash", "123");
+        using (var played = new GameHarness(store))
+        {
+            Gridlight.Input.AutoPlayer.Attach(played.Host);
+            played.Host.RunSeconds(40);
+        }
+        var cash = store.GetString("Cash");
+        var count = store.Count;
+        Assert.False(store.HasKey("1000_Building_24_Lv"));
+
         using var game = new GameHarness(store, "Scenes/Bench/FullTown");
         game.Host.StepUntil(() => Launch.Instance.isInit, 600);
 
-        Assert.Contains(game.Errors, e => e.Contains("empty --data-dir"));
-        Assert.Equal("123", store.GetString("Cash"));
-        Assert.Equal(0, store.GetInt("1000_Building_1_Lv"));
+        Assert.Contains(game.Errors, e => e.Contains("run it on empty preferences"));
+        Assert.Equal(cash, store.GetString("Cash"));
+        Assert.False(store.HasKey("1000_Building_24_Lv"));
+        Assert.True(store.Count >= count);
     }
 }

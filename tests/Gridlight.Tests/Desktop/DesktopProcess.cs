@@ -14,8 +14,12 @@ public static class DesktopProcess
         return Finish(p, timeoutSeconds);
     }
 
-    /// <summary>Starts the game with redirected output; <paramref name="prefix"/> is a command that runs it (a shell with limits, another user).</summary>
-    public static Process Start(IEnumerable<string> args, IDictionary<string, string?>? env = null, IReadOnlyList<string>? prefix = null)
+    /// <summary>
+    /// Starts the game with redirected output; <paramref name="prefix"/> is a command that runs it (a shell with limits, another user).
+    /// With <paramref name="testComponents"/> it runs through this test assembly (<see cref="ChildProcessEntry"/>), so that
+    /// scenes under Resources/Scenes/Test can use the test components.
+    /// </summary>
+    public static Process Start(IEnumerable<string> args, IDictionary<string, string?>? env = null, IReadOnlyList<string>? prefix = null, bool testComponents = false)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (string.IsNullOrEmpty(dotnet))
@@ -33,7 +37,15 @@ public static class DesktopProcess
             info.ArgumentList.Add(dotnet);
         }
         info.ArgumentList.Add("exec");
-        info.ArgumentList.Add(Assembly);
+        if (testComponents)
+        {
+            info.ArgumentList.Add(typeof(ChildProcessEntry).Assembly.Location);
+            info.ArgumentList.Add("desktop");
+        }
+        else
+        {
+            info.ArgumentList.Add(Assembly);
+        }
         foreach (var a in args)
             info.ArgumentList.Add(a);
         if (env is not null)

@@ -92,7 +92,68 @@ public class DesktopRunTests
         Assert.Equal(0, code);
         var codes = stdout[stdout.IndexOf("Exit codes:", StringComparison.Ordinal)..].Split('\n')
             .Select(l => l.Trim()).Where(l => l.Length > 2 && char.IsDigit(l[0]) && l[1] == ' ').Select(l => l[0] - '0');
-        Assert.Equal([0, 1, 2, 3, 4], codes);
+        Assert.Equal([0, 1, 2, 3, 4, 5, 6], codes);
+    }
+
+    [Fact]
+    public void An_unknown_window_to_open_is_named_once_with_the_windows_there_are()
+    {
+        var dir = NewDataDir();
+        var (code, stdout, stderr) = DesktopProcess.Run(["--headless", "--open", "Nope", "--frames", "240", "--data-dir", dir]);
+
+        Assert.True(code == 0, stderr);
+        Assert.Equal("", stderr);
+        var line = Assert.Single(stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+        Assert.StartsWith("[Warning] There is no window Nope to open. The windows are: ", line);
+        Assert.Contains("UpgradeWindow", line);
+        Assert.Contains("SettingWindow", line);
+    }
+
+    [Theory]
+    [InlineData("a folder", "is a folder; give a file name ending in .png.")]
+    [InlineData("under a file", "is a file, not a folder.")]
+    [InlineData("a folder that cannot be written", "cannot be saved: the folder /proc cannot be written.")]
+    public void A_screenshot_that_cannot_be_saved_is_refused_before_the_game_starts(string where, string reason)
+    {
+        var dir = NewDataDir();
+        var shot = where switch
+        {
+            "a folder" => Directory.CreateDirectory(Path.Combine(dir, "shot.png")).FullName,
+            "under a file" => Path.Combine(dir, "note.txt", "shot.png"),
+            _ => "/proc/shot.png",
+        };
+        File.WriteAllText(Path.Combine(dir, "note.txt"), "a file");
+        var data = Path.Combine(dir, "data");
+
+        var (code, stdout, stderr) = DesktopProcess.Run(["--frames", "10", "--screenshot", shot, "--data-dir", data]);
+
+        Assert.Equal(2, code);
+        Assert.Equal("", stdout);
+        var line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("--screenshot " + shot + " ", line);
+        Assert.EndsWith(reason, line);
+        Assert.False(Directory.Exists(data));
+    }
+
+    [Fact]
+    public void A_scene_whose_file_is_a_folder_cannot_be_loaded_and_exits_with_code_1()
+    {
+        var name = "Folder" + Guid.NewGuid().ToString("N")[..8];
+        var folder = Directory.CreateDirectory(Path.Combine(GridlightGame.ResourceRoot, "Scenes", name + ".json")).FullName;
+        try
+        {
+            var dir = NewDataDir();
+            var (code, stdout, stderr) = DesktopProcess.Run(["--headless", "--scene", "Scenes/" + name, "--frames", "5", "--data-dir", dir]);
+
+            Assert.Equal(1, code);
+            Assert.Equal("", stdout);
+            Assert.Equal("The scene Scenes/" + name + " cannot be loaded: " + folder + " is a folder, not a scene file.",
+                Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)));
+        }
+        finally
+        {
+            Directory.Delete(folder);
+        }
     }
 
     [WindowFact]

@@ -86,8 +86,8 @@ public class GameStateTests
 
     [Theory]
     [InlineData("SettingWindow", "MainWindow,SettingWindow", null)]
-    [InlineData("NoSuchWindow", "MainWindow", "无法获得窗口NoSuchWindow资源！")]
-    public void A_window_asked_for_at_boot_opens_on_the_first_frame_of_play(string window, string open, string? error)
+    [InlineData("NoSuchWindow", "MainWindow", "There is no window NoSuchWindow to open. The windows are: ")]
+    public void A_window_asked_for_at_boot_opens_on_the_first_frame_of_play(string window, string open, string? warning)
     {
         using var game = new GameHarness(boot: false);
         Assert.True(GridlightGame.Boot(game.Host, GridlightGame.FirstScene, window));
@@ -95,7 +95,13 @@ public class GameStateTests
         game.Host.RunFrames(2);
 
         Assert.Equal(open, string.Join(",", WindowMgr.Instance.openList));
-        Assert.Equal(error is null ? [] : ["Failed UIPrb_Local from ui/Win_" + window, error, "open window fail window is null " + window], game.Errors);
+        Assert.Empty(game.Errors);
+        if (warning is null)
+            return;
+        // Said once, at boot, with every window there is to open instead.
+        var line = Assert.Single(game.Warnings, w => w.StartsWith(warning, StringComparison.Ordinal));
+        Assert.Equal(warning + string.Join(", ", GridlightGame.WindowNames()) + ".", line);
+        Assert.Contains("SettingWindow", GridlightGame.WindowNames());
     }
 
     [Fact]
