@@ -79,7 +79,7 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IBlitDevice, IDispos
         debug.ReportDrawCalls(_scene.MeshDrawCalls);
         if (debug.WorldShapes.Shown)
             _overlays.DrawWorldShapes(debug.WorldShapes, camera, height);
-        _canvases.Draw(ui, camera, width, height);
+        _canvases.Draw(ui, runtime.FindService<FocusNavigator>(), camera, width, height);
         var treeRight = (float)width;
         if (debug.FrameStats.Shown)
             treeRight = _overlays.DrawFrameStats(debug.FrameStats, width, height) - 4;

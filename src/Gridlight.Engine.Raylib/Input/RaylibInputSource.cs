@@ -8,12 +8,14 @@ namespace Gridlight.Engine.Raylib.Input;
 /// <summary>
 /// Reads the window's mouse and keyboard once per frame into the engine's <see cref="InputState"/>:
 /// the mouse as <see cref="PointerMapper"/> describes (left button = touch 0, right button = a
-/// separate drag source, wheel = "Mouse ScrollWheel"), and every engine <see cref="Key"/>.
+/// separate drag source, wheel = "Mouse ScrollWheel"), every engine <see cref="Key"/> and the first gamepad
+/// plugged in (<see cref="GamepadReader"/>).
 /// </summary>
 public sealed class RaylibInputSource : IInputSource
 {
     private static readonly Key[] Keys = Enum.GetValues<Key>();
     private readonly PointerMapper _mouse = new();
+    private readonly GamepadReader _pad = new();
 
     public void Poll(EngineRuntime runtime)
     {
@@ -42,6 +44,7 @@ public sealed class RaylibInputSource : IInputSource
                 state.SetKey(key, false);
             }
         }
+        _pad.Apply(state);
     }
 
     private static Key Tapped(int raylibKey)

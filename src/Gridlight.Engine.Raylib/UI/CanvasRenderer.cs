@@ -23,6 +23,9 @@ internal sealed class CanvasRenderer
     private const float ReferencePixelsPerUnit = 100f;
     private const float BoldOffset = 0.045f;
     private const float ItalicSlant = 0.2f;
+    private const float MinRingWidthPixels = 3.5f;
+    private const float MinRingEdgePixels = 1.25f;
+    private const float MinRingGapPixels = 1.5f;
 
     private readonly GpuTextures _textures;
     private readonly RaylibFont _font;
@@ -31,6 +34,9 @@ internal sealed class CanvasRenderer
     private readonly float[] _ys = new float[4];
     private readonly float[] _us = new float[4];
     private readonly float[] _vs = new float[4];
+    private readonly Vector2[] _ringOuter = new Vector2[4 * FillGeometry.CornerPoints];
+    private readonly Vector2[] _ringInner = new Vector2[4 * FillGeometry.CornerPoints];
+    private FocusNavigator? _focus;
     private Matrix4x4 _toPixels;
     private Vector2 _offset;
     private float _height;
@@ -44,9 +50,13 @@ internal sealed class CanvasRenderer
         _font = font;
     }
 
-    /// <summary>Draws every enabled canvas; <paramref name="camera"/> places the world-space ones (none: they are skipped).</summary>
-    public void Draw(UISystem ui, Camera? camera, int width, int height)
+    /// <summary>
+    /// Draws every enabled canvas; <paramref name="camera"/> places the world-space ones (none: they are skipped).
+    /// The ring of a shown <paramref name="focus"/> goes right over its button, under whatever is drawn above it.
+    /// </summary>
+    public void Draw(UISystem ui, FocusNavigator? focus, Camera? camera, int width, int height)
     {
+        _focus = focus;
         var canvases = ui.Canvases;
         if (canvases.Count == 0 || width <= 0 || height <= 0)
             return;
@@ -141,33 +151,117 @@ internal sealed class CanvasRenderer
     private void DrawCanvas(Canvas canvas, in Matrix4x4 viewToPixels, bool world)
     {
         var list = canvas.Drawables;
+        var ringAfter = world ? -1 : RingPlace(list);
         for (var i = 0; i < list.Count; i++)
         {
-            var g = list[i];
-            if (!g.IsActiveAndEnabled)
-                continue;
-            if (world)
-            {
-                _toPixels = g.Transform.LocalToWorld * viewToPixels;
-                if (!InFrontOfCamera(g.RectTransform.Rect))
-                    continue;
-                SetClip(false, default);
-            }
-            else
-            {
-                if (!g.RectTransform.TryGetLocalToScreen(out _toPixels))
-                    continue;
-                SetClip(g.HasClip, g.ClipRect);
-            }
-            if (g.Shadow is { IsActiveAndEnabled: true } shadow)
-            {
-                _offset = shadow.EffectDistance;
-                DrawGraphic(g, SceneRenderer.ToRl(shadow.DrawColorFor(g)), isShadow: true);
-            }
-            _offset = Vector2.Zero;
-            DrawGraphic(g, SceneRenderer.ToRl(g.DrawColor), isShadow: false);
+            DrawDrawable(list[i], viewToPixels, world);
+            if (i == ringAfter)
+                DrawFocusRing(_focus!.Focused!);
         }
     }
+
+    private void DrawDrawable(Graphic g, in Matrix4x4 viewToPixels, bool world)
+    {
+        if (!g.IsActiveAndEnabled)
+            return;
+        if (world)
+        {
+            _toPixels = g.Transform.LocalToWorld * viewToPixels;
+            if (!InFrontOfCamera(g.RectTransform.Rect))
+                return;
+            SetClip(false, default);
+        }
+        else
+        {
+            if (!g.RectTransform.TryGetLocalToScreen(out _toPixels))
+                return;
+            SetClip(g.HasClip, g.ClipRect);
+        }
+        if (g.Shadow is { IsActiveAndEnabled: true } shadow)
+        {
+            _offset = shadow.EffectDistance;
+            DrawGraphic(g, SceneRenderer.ToRl(shadow.DrawColorFor(g)), isShadow: true);
+        }
+        _offset = Vector2.Zero;
+        DrawGraphic(g, SceneRenderer.ToRl(g.DrawColor), isShadow: false);
+    }
+
+    /// <summary>The index of the last graphic of the focused button (itself or its children) in this canvas, or -1.</summary>
+    private int RingPlace(IReadOnlyList<Graphic> list)
+    {
+        if (_focus is not { RingShown: true, Focused: { } button })
+            return -1;
+        var last = -1;
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i].IsActiveAndEnabled && UIElement.IsSelfOrAncestor(button.Transform, list[i].Transform))
+                last = i;
+        }
+        return last;
+    }
+
+    /// <summary>
+    /// A rounded ring around the button, following its corners, in the button's own space (so it scales and pops
+    /// with it and with the overlay), faded and clipped as the button's graphic is: a dark edge with the bright stroke on it.
+    /// </summary>
+    private void DrawFocusRing(Button button)
+    {
+        var focus = _focus!;
+        if (button.SceneObject.GetComponent<RectTransform>() is not { } rect || !rect.TryGetLocalToScreen(out _toPixels))
+            return;
+        var target = button.TargetGraphic;
+        var alpha = target?.GroupAlpha ?? 1f;
+        if (target is not null)
+            SetClip(target.HasClip, target.ClipRect);
+        _offset = Vector2.Zero;
+        _texture = _textures.White.Id;
+        var r = rect.Rect;
+        var corner = CornerOf(target, r);
+        // In a small window the ring keeps a stroke a player can see.
+        var pixelsPerUnit = new Vector2(_toPixels.M11, _toPixels.M12).Length();
+        var unitsPerPixel = pixelsPerUnit > 1e-6f ? 1f / pixelsPerUnit : 0f;
+        var gap = MathF.Max(focus.RingGap, MinRingGapPixels * unitsPerPixel);
+        var width = MathF.Max(focus.RingWidth, MinRingWidthPixels * unitsPerPixel);
+        var edge = MathF.Max(focus.RingEdge, MinRingEdgePixels * unitsPerPixel);
+        Band(r, corner, gap, gap + width + 2 * edge, Faded(focus.RingEdgeColor, alpha));
+        Band(r, corner, gap + edge, gap + edge + width, Faded(focus.RingColor, alpha));
+    }
+
+    /// <summary>The corner radius the button shows: a sliced sprite's rounding, a whole picture's half side (a circle), else square.</summary>
+    private static float CornerOf(Graphic? target, Rect r)
+    {
+        if (target is not UIImage { Sprite: { } sprite } image)
+            return 0f;
+        if (image.Type != ImageType.Simple && sprite.Border != Vector4.Zero)
+            return MathF.Max(0f, sprite.Border.X * ReferencePixelsPerUnit / sprite.PixelsPerUnit - ProceduralSprites.Pad - 1f);
+        return MathF.Min(r.Width, r.Height) * 0.5f;
+    }
+
+    private static RlColor Faded(Engine.Rendering.Color c, float alpha) => SceneRenderer.ToRl(c with { A = c.A * alpha });
+
+    /// <summary>The band between <paramref name="from"/> and <paramref name="to"/> units outside <paramref name="r"/>, its corners concentric with the button's.</summary>
+    private void Band(Rect r, float corner, float from, float to, RlColor color)
+    {
+        if (color.A == 0)
+            return;
+        FillGeometry.RoundedOutline(Grow(r, to), corner + to, _ringOuter);
+        FillGeometry.RoundedOutline(Grow(r, from), corner + from, _ringInner);
+        Gl.SetTexture(_texture);
+        Gl.Begin(DrawMode.Quads);
+        Gl.Color4ub(color.R, color.G, color.B, color.A);
+        var n = _ringOuter.Length;
+        for (var i = 0; i < n; i++)
+        {
+            var j = (i + 1) % n;
+            Vertex(_ringOuter[i].X, _ringOuter[i].Y, 0.5f, 0.5f);
+            Vertex(_ringInner[i].X, _ringInner[i].Y, 0.5f, 0.5f);
+            Vertex(_ringInner[j].X, _ringInner[j].Y, 0.5f, 0.5f);
+            Vertex(_ringOuter[j].X, _ringOuter[j].Y, 0.5f, 0.5f);
+        }
+        Gl.End();
+    }
+
+    private static Rect Grow(Rect r, float by) => new(r.X - by, r.Y - by, r.Width + 2 * by, r.Height + 2 * by);
 
     private bool InFrontOfCamera(Rect r)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gridlight.Engine.UI;
 
 namespace Gridlight.Engine.Raylib.UI;
 
@@ -55,6 +56,28 @@ internal static class FillGeometry
         edges[1] = min + lowBorder;
         edges[2] = max - highBorder;
         edges[3] = max;
+    }
+
+    /// <summary>Points <see cref="RoundedOutline"/> writes per corner.</summary>
+    public const int CornerPoints = 9;
+
+    /// <summary>
+    /// The outline of the rectangle <paramref name="r"/> with corners of <paramref name="radius"/> (at most half its
+    /// shorter side), counter-clockwise from the top-right corner's right end: <see cref="CornerPoints"/> per corner,
+    /// 4 × that in all. Pairs of outlines with radii differing by the stroke make a ring of even width.
+    /// </summary>
+    public static void RoundedOutline(Rect r, float radius, Span<Vector2> points)
+    {
+        radius = Math.Clamp(radius, 0f, MathF.Min(r.Width, r.Height) * 0.5f);
+        Span<Vector2> centres = [new(r.XMax - radius, r.YMax - radius), new(r.X + radius, r.YMax - radius), new(r.X + radius, r.Y + radius), new(r.XMax - radius, r.Y + radius)];
+        for (var c = 0; c < 4; c++)
+        {
+            for (var i = 0; i < CornerPoints; i++)
+            {
+                var a = (c + i / (float)(CornerPoints - 1)) * MathF.PI * 0.5f;
+                points[c * CornerPoints + i] = centres[c] + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius;
+            }
+        }
     }
 
     private static Vector2 OnSquare(float degrees)

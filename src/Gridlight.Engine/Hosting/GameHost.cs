@@ -6,7 +6,7 @@ namespace Gridlight.Engine.Hosting;
 /// <summary>
 /// Runs the frame loop over one <see cref="EngineRuntime"/>. Every frame:
 /// <list type="number">
-/// <item>input is polled and the <see cref="FramePhase.Input"/> systems deliver pointer events;</item>
+/// <item>input is polled and the <see cref="FramePhase.Input"/> systems deliver pointer events, then move and press the keyboard focus;</item>
 /// <item>Start for behaviours that became active, then Update of every active behaviour in creation order;</item>
 /// <item>routines waiting on frames, seconds or other routines resume, timed calls run (<see cref="FramePhase.Timers"/>);</item>
 /// <item>tweens advance (<see cref="FramePhase.Tweens"/>);</item>
@@ -30,6 +30,7 @@ public class GameHost : IDisposable
         if (Graphics is Rendering.IBlitDevice blit)
             Rendering.Graphics.UseBlitDevice(runtime, blit);
         UI.EventSystem.For(runtime);
+        UI.FocusNavigator.For(runtime);
         runtime.AddSystem(FramePhase.Render, Overlays.DebugOverlays.For(runtime));
     }
 

@@ -4,7 +4,7 @@ using Gridlight.Engine.Diagnostics;
 namespace Gridlight.Engine.Input;
 
 /// <summary>
-/// The running game's input: touches, mouse, wheel and keys of the current frame. Positions are in
+/// The running game's input: touches, mouse, wheel, keys and gamepad of the current frame. Positions are in
 /// pixels with the origin at the bottom-left corner of the window.
 /// </summary>
 public static class Input
@@ -33,6 +33,22 @@ public static class Input
     public static bool GetKeyDown(Key key) => State.WasKeyPressed(key);
 
     public static bool GetKeyUp(Key key) => State.WasKeyReleased(key);
+
+    /// <summary>A gamepad is plugged in; one pulled out reads as centred sticks and no buttons held.</summary>
+    public static bool GamepadConnected => State.GamepadConnected;
+
+    public static bool GetGamepadButton(GamepadButton button) => State.IsGamepadButtonHeld(button);
+
+    public static bool GetGamepadButtonDown(GamepadButton button) => State.WasGamepadButtonPressed(button);
+
+    public static bool GetGamepadButtonUp(GamepadButton button) => State.WasGamepadButtonReleased(button);
+
+    /// <summary>A stick with the radial dead zone taken out (<see cref="StickDeadZone"/>): length 0..1, x to the right, y up.</summary>
+    public static Vector2 GetGamepadStick(GamepadStick stick) => StickDeadZone.Apply(State.GetGamepadStick(stick));
+
+    /// <summary>A trigger's travel 0..1 with its dead zone taken out.</summary>
+    public static float GetGamepadTrigger(GamepadAxis trigger) =>
+        trigger is GamepadAxis.LeftTrigger or GamepadAxis.RightTrigger ? StickDeadZone.ApplyTrigger(State.GetGamepadAxis(trigger)) : 0f;
 
     /// <summary>
     /// A named axis: "Mouse ScrollWheel" (wheel this frame), "Horizontal" and "Vertical" (-1, 0 or 1 from

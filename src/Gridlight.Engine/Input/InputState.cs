@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Gridlight.Engine.Input;
 
 /// <summary>
-/// What the pointer, touches, wheel and keys do in the current frame, for one runtime. An
+/// What the pointer, touches, wheel, keys and gamepad do in the current frame, for one runtime. An
 /// <see cref="IInputSource"/> writes it at the start of the frame; <see cref="Input"/> reads it.
 /// Per-frame flags (button and key down/up, wheel, touch phases) are cleared the first time the state
 /// is touched in a new frame, so a source only reports what it sees.
@@ -12,6 +12,8 @@ public sealed class InputState
 {
     private const int ButtonCount = 3;
     private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+    private static readonly int PadButtonCount = Enum.GetValues<GamepadButton>().Length;
+    private static readonly int PadAxisCount = Enum.GetValues<GamepadAxis>().Length;
 
     private readonly FrameClock _clock;
     private readonly List<Touch> _touches = new(10);
@@ -21,6 +23,11 @@ public sealed class InputState
     private readonly bool[] _keyHeld = new bool[KeyCount];
     private readonly bool[] _keyDown = new bool[KeyCount];
     private readonly bool[] _keyUp = new bool[KeyCount];
+    private readonly bool[] _padHeld = new bool[PadButtonCount];
+    private readonly bool[] _padDown = new bool[PadButtonCount];
+    private readonly bool[] _padUp = new bool[PadButtonCount];
+    private readonly float[] _padAxes = new float[PadAxisCount];
+    private bool _padConnected;
     private Vector2 _mousePosition;
     private Vector2 _mouseDelta;
     private float _scroll;
@@ -88,6 +95,78 @@ public sealed class InputState
     public bool WasKeyPressed(Key key) => Flag(_keyDown, (int)key);
 
     public bool WasKeyReleased(Key key) => Flag(_keyUp, (int)key);
+
+    /// <summary>A gamepad is plugged in and read.</summary>
+    public bool GamepadConnected
+    {
+        get
+        {
+            Sync();
+            return _padConnected;
+        }
+    }
+
+    public bool IsGamepadButtonHeld(GamepadButton button) => Flag(_padHeld, (int)button);
+
+    public bool WasGamepadButtonPressed(GamepadButton button) => Flag(_padDown, (int)button);
+
+    public bool WasGamepadButtonReleased(GamepadButton button) => Flag(_padUp, (int)button);
+
+    /// <summary>The axis as the pad reports it (no dead zone); 0 without a pad.</summary>
+    public float GetGamepadAxis(GamepadAxis axis)
+    {
+        Sync();
+        var i = (int)axis;
+        return (uint)i < (uint)PadAxisCount ? _padAxes[i] : 0f;
+    }
+
+    /// <summary>The stick as the pad reports it (no dead zone), x to the right and y up.</summary>
+    public Vector2 GetGamepadStick(GamepadStick stick) => stick == GamepadStick.Left
+        ? new Vector2(GetGamepadAxis(GamepadAxis.LeftX), GetGamepadAxis(GamepadAxis.LeftY))
+        : new Vector2(GetGamepadAxis(GamepadAxis.RightX), GetGamepadAxis(GamepadAxis.RightY));
+
+    /// <summary>
+    /// Reports a pad plugged in or pulled out. Pulling it out lets go of everything it held (this frame's ups)
+    /// and centres its axes, so nothing it steered keeps going.
+    /// </summary>
+    public void SetGamepadConnected(bool connected)
+    {
+        Sync();
+        if (connected == _padConnected)
+            return;
+        if (!connected)
+        {
+            for (var i = 0; i < PadButtonCount; i++)
+                SetGamepadButton((GamepadButton)i, false);
+            Array.Clear(_padAxes);
+        }
+        _padConnected = connected;
+    }
+
+    /// <summary>Reports whether a pad button is held now; a change makes this frame's down or up. Ignored without a pad.</summary>
+    public void SetGamepadButton(GamepadButton button, bool held)
+    {
+        Sync();
+        var i = (int)button;
+        if (!_padConnected || (uint)i >= (uint)PadButtonCount || _padHeld[i] == held)
+            return;
+        _padHeld[i] = held;
+        if (held)
+            _padDown[i] = true;
+        else
+            _padUp[i] = true;
+    }
+
+    /// <summary>Reports an axis (sticks -1..1, triggers 0..1; other values are clamped, a non-number reads 0). Ignored without a pad.</summary>
+    public void SetGamepadAxis(GamepadAxis axis, float value)
+    {
+        Sync();
+        var i = (int)axis;
+        if (!_padConnected || (uint)i >= (uint)PadAxisCount)
+            return;
+        var min = axis is GamepadAxis.LeftTrigger or GamepadAxis.RightTrigger ? 0f : -1f;
+        _padAxes[i] = float.IsFinite(value) ? Math.Clamp(value, min, 1f) : 0f;
+    }
 
     /// <summary>Moves the mouse to <paramref name="position"/> (pixels, origin bottom-left).</summary>
     public void SetMousePosition(Vector2 position)
@@ -189,6 +268,8 @@ public sealed class InputState
         Array.Clear(_buttonUp);
         Array.Clear(_keyDown);
         Array.Clear(_keyUp);
+        Array.Clear(_padDown);
+        Array.Clear(_padUp);
         _scroll = 0;
         _mouseDelta = Vector2.Zero;
         for (var i = _touches.Count - 1; i >= 0; i--)

@@ -43,6 +43,15 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
 
     public Color DisabledColor { get; set; } = new(0.78f, 0.78f, 0.78f, 0.5f);
 
+    /// <summary>Whether the keyboard and gamepad focus stops here (off for a full-screen close area behind a window).</summary>
+    public bool Navigable { get; set; } = true;
+
+    /// <summary>
+    /// Where Tab puts the button among the others of its window: lower orders first, equal orders in the order
+    /// of the layout. The first one is where the focus starts.
+    /// </summary>
+    public int FocusOrder { get; set; }
+
     /// <summary>Called when the button is clicked.</summary>
     public UIEvent OnClick { get; } = new();
 

@@ -53,7 +53,42 @@ public sealed class ScrollArea : Behaviour, IDragHandler, IScrollHandler
         MoveBy(Vertical ? new Vector2(0, -d) : new Vector2(d, 0));
     }
 
+    /// <summary>Scrolls just far enough that <paramref name="target"/>, somewhere in the content, is inside the viewport with <paramref name="margin"/> canvas units round it.</summary>
+    public void ScrollIntoView(RectTransform target, float margin)
+    {
+        Span<Vector2> t = stackalloc Vector2[4];
+        Span<Vector2> v = stackalloc Vector2[4];
+        var viewport = Viewport ?? UIElement.RectOf(SceneObject);
+        if (Content is null || !target.GetScreenCorners(t) || !viewport.GetScreenCorners(v))
+            return;
+        var scale = viewport.Canvas?.ScaleFactor ?? 1f;
+        if (!(scale > 0f))
+            return;
+        var move = Vector2.Zero;
+        if (Vertical)
+            move.Y = Into(MathF.Min(t[0].Y, t[2].Y), MathF.Max(t[0].Y, t[2].Y), MathF.Min(v[0].Y, v[2].Y), MathF.Max(v[0].Y, v[2].Y), scale, margin, showHigh: true);
+        if (Horizontal)
+            move.X = Into(MathF.Min(t[0].X, t[2].X), MathF.Max(t[0].X, t[2].X), MathF.Min(v[0].X, v[2].X), MathF.Max(v[0].X, v[2].X), scale, margin, showHigh: false);
+        MoveBy(move);
+    }
+
     protected override void LateUpdate() => MoveBy(Vector2.Zero);
+
+    /// <summary>The move (canvas units) that brings the extent [lo, hi] into [viewLo, viewHi], both in pixels; one too long for the view shows its top (or left) end.</summary>
+    private static float Into(float lo, float hi, float viewLo, float viewHi, float scale, float margin, bool showHigh)
+    {
+        var m = margin * scale;
+        float pixels;
+        if (hi - lo > viewHi - viewLo - 2 * m)
+            pixels = showHigh ? viewHi - m - hi : viewLo + m - lo;
+        else if (lo < viewLo + m)
+            pixels = viewLo + m - lo;
+        else if (hi > viewHi - m)
+            pixels = viewHi - m - hi;
+        else
+            pixels = 0f;
+        return pixels / scale;
+    }
 
     private void MoveBy(Vector2 delta)
     {

@@ -13,7 +13,7 @@ namespace Gridlight.Input;
 /// The built-in player (<c>--autoplay</c>): an input source laid over the real one that plays the game with what a
 /// player has, the joystick's control messages and a finger of its own on window buttons, deciding from what the
 /// town shows (<see cref="AutoPlan"/>). It never writes the game's state. While the real player holds a walking
-/// key, a mouse button or a finger down it does nothing and forgets its errand; a second after they let go it
+/// key, a mouse button, a finger down, a gamepad button or the left stick out of its dead zone it does nothing and forgets its errand; a second after they let go it
 /// picks up again from where the player stands.
 /// </summary>
 public sealed class AutoPlayer : IInputSource
@@ -31,6 +31,7 @@ public sealed class AutoPlayer : IInputSource
     private const int BuysPerVisit = 3;
 
     private static readonly Key[] WalkKeys = [Key.W, Key.A, Key.S, Key.D, Key.Up, Key.Down, Key.Left, Key.Right];
+    private static readonly GamepadButton[] PadButtons = Enum.GetValues<GamepadButton>();
 
     private readonly IInputSource? inner;
     private readonly AutoSteer steer = new();
@@ -261,6 +262,8 @@ public sealed class AutoPlayer : IInputSource
         }
         if (input.IsButtonHeld(MouseButton.Left) || input.IsButtonHeld(MouseButton.Right))
             return true;
+        if (input.GamepadConnected && PadHeld(input))
+            return true;
         var touches = input.Touches;
         for (var i = 0; i < touches.Count; i++)
         {
@@ -268,5 +271,16 @@ public sealed class AutoPlayer : IInputSource
                 return true;
         }
         return false;
+    }
+
+    private static bool PadHeld(InputState input)
+    {
+        foreach (var button in PadButtons)
+        {
+            if (input.IsGamepadButtonHeld(button))
+                return true;
+        }
+        // Zooming with the right stick or the triggers leaves the walk to the built-in player, as the wheel does.
+        return StickDeadZone.Apply(input.GetGamepadStick(GamepadStick.Left)) != Vector2.Zero;
     }
 }

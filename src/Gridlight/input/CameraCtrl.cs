@@ -29,6 +29,9 @@ public class CameraCtrl : SingletonComponent<CameraCtrl>
     public const float CAMERA_FIELDVIEW_SPEED = 5f;
     public const float CAMERA_CHANGE_TIME = 0.25f;
 
+    /// <summary>Zoom steps per second with a trigger or the right stick pushed fully: the whole range in under a second.</summary>
+    public const float PAD_ZOOM_STEPS = 3f;
+
     private const string ButtonTag = "Button";
 
     [Transient]
@@ -63,6 +66,9 @@ public class CameraCtrl : SingletonComponent<CameraCtrl>
     private EventSystem? eventSystem;
     private PointerEventData? eventData;
     private bool registered;
+
+    // The wheel's last zoom tween: a gamepad zoom takes over from it rather than fight it.
+    private TweenHandle? zoomTween;
 
     public void Init()
     {
@@ -173,12 +179,12 @@ public class CameraCtrl : SingletonComponent<CameraCtrl>
         if (camera.Orthographic)
         {
             var v = Math.Clamp(camera.OrthographicSize + (add ? CAMERA_ORTHSIZE_SPEED : -CAMERA_ORTHSIZE_SPEED), CAMERA_MIN_ORTHSIZE, CAMERA_MAX_ORTHSIZE);
-            Tween.Float(() => camera.OrthographicSize, s => camera.OrthographicSize = s, v, CAMERA_CHANGE_TIME, camera);
+            zoomTween = Tween.Float(() => camera.OrthographicSize, s => camera.OrthographicSize = s, v, CAMERA_CHANGE_TIME, camera);
         }
         else
         {
             var v = Math.Clamp(camera.FieldOfView + (add ? CAMERA_FIELDVIEW_SPEED : -CAMERA_FIELDVIEW_SPEED), CAMERA_MIN_FIELDVIEW, CAMERA_MAX_FIELDVIEW);
-            Tween.Float(() => camera.FieldOfView, f => camera.FieldOfView = f, v, CAMERA_CHANGE_TIME, camera);
+            zoomTween = Tween.Float(() => camera.FieldOfView, f => camera.FieldOfView = f, v, CAMERA_CHANGE_TIME, camera);
         }
     }
 
@@ -188,6 +194,31 @@ public class CameraCtrl : SingletonComponent<CameraCtrl>
         var a = Engine.Input.Input.GetAxis(Engine.Input.Input.ScrollWheelAxis);
         if (a != 0f)
             ChangeOrthSize(a < 0f);
+    }
+
+    /// <summary>
+    /// Gamepad zoom, smooth rather than in steps: the right trigger or the right stick pushed up zooms in, the left
+    /// trigger or the stick pulled down zooms out, faster the further they go, within the same limits as the wheel.
+    /// </summary>
+    public void ScaleViewPad()
+    {
+        if (m_camera is not { } camera || !Engine.Input.Input.GamepadConnected)
+            return;
+        var push = Engine.Input.Input.GetGamepadTrigger(GamepadAxis.RightTrigger) - Engine.Input.Input.GetGamepadTrigger(GamepadAxis.LeftTrigger)
+            + Engine.Input.Input.GetGamepadStick(GamepadStick.Right).Y;
+        push = Math.Clamp(push, -1f, 1f);
+        if (push == 0f)
+            return;
+        // Squared, so that a light touch zooms gently.
+        var steps = push * MathF.Abs(push) * PAD_ZOOM_STEPS * GameTime.DeltaTime;
+        if (steps == 0f)
+            return;
+        zoomTween?.Kill();
+        zoomTween = null;
+        if (camera.Orthographic)
+            camera.OrthographicSize = Math.Clamp(camera.OrthographicSize - steps * CAMERA_ORTHSIZE_SPEED, CAMERA_MIN_ORTHSIZE, CAMERA_MAX_ORTHSIZE);
+        else
+            camera.FieldOfView = Math.Clamp(camera.FieldOfView - steps * CAMERA_FIELDVIEW_SPEED, CAMERA_MIN_FIELDVIEW, CAMERA_MAX_FIELDVIEW);
     }
 
     /// <summary>A two-finger pinch: one step per frame against the distance when the pinch began.</summary>
@@ -219,6 +250,7 @@ public class CameraCtrl : SingletonComponent<CameraCtrl>
         if (m_camera is null)
             return;
         ScaleViewPC();
+        ScaleViewPad();
         if (target is { } t && t.SceneObject.IsAlive)
             Transform.Position = Smoothing.SmoothDamp(Transform.Position, t.Position + cameraDir, ref velocity, smoothTime, GameTime.DeltaTime);
     }

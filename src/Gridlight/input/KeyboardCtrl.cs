@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gridlight.Engine.Input;
 using Gridlight.Engine.Scene;
+using Gridlight.Engine.UI;
 using Gridlight.Framework;
 
 namespace Gridlight.Input;
@@ -9,10 +10,15 @@ namespace Gridlight.Input;
 /// Walking with W A S D or the arrow keys: sends the joystick's own control messages with a unit direction
 /// (up is away from the camera, as on the joystick), only when the direction changes, so that whichever
 /// input moved last steers. Releasing every key sends <see cref="SendType.CtrlUp"/>, unless the joystick
-/// has steered since (then the joystick's own release stops the walk).
+/// has steered since (then the joystick's own release stops the walk). An arrow key pressed while a window has the
+/// keyboard focus moves the focus instead and does not walk until it is let go; W A S D always walk.
 /// </summary>
 public class KeyboardCtrl : Behaviour
 {
+    private static readonly Key[] Arrows = [Key.Up, Key.Down, Key.Left, Key.Right];
+
+    // Arrows pressed while a window had the focus, by their place in Arrows.
+    private readonly bool[] takenByWindow = new bool[4];
     private Vector2 lastDir;
     private bool sending;
     private bool steering;
@@ -31,6 +37,14 @@ public class KeyboardCtrl : Behaviour
 
     protected override void Update()
     {
+        var focus = FocusNavigator.Current.Focused is not null;
+        for (var i = 0; i < Arrows.Length; i++)
+        {
+            if (Engine.Input.Input.GetKeyDown(Arrows[i]) && focus)
+                takenByWindow[i] = true;
+            else if (!Engine.Input.Input.GetKey(Arrows[i]))
+                takenByWindow[i] = false;
+        }
         var dir = new Vector2(Axis(Key.D, Key.Right) - Axis(Key.A, Key.Left), Axis(Key.W, Key.Up) - Axis(Key.S, Key.Down));
         if (dir != Vector2.Zero)
             dir = Vector2.Normalize(dir);
@@ -68,5 +82,5 @@ public class KeyboardCtrl : Behaviour
             lastDir = Vector2.Zero;
     }
 
-    private static float Axis(Key a, Key b) => Engine.Input.Input.GetKey(a) || Engine.Input.Input.GetKey(b) ? 1f : 0f;
+    private float Axis(Key letter, Key arrow) => Engine.Input.Input.GetKey(letter) || (Engine.Input.Input.GetKey(arrow) && !takenByWindow[Array.IndexOf(Arrows, arrow)]) ? 1f : 0f;
 }

@@ -41,6 +41,9 @@ public abstract class BaseWindow : Behaviour
     /// <summary>Whether Escape closes the window when it is on top; the screens of the game states stay.</summary>
     public virtual bool closesOnBack => true;
 
+    /// <summary>Whether the window's buttons take the keyboard and gamepad focus when it is on top; the screens of the game states do not.</summary>
+    public virtual bool takesFocus => closesOnBack;
+
     /// <summary>The window's settings; a template without them gets the defaults.</summary>
     public WindowInfo windowInfo => m_windowInfo ??= Util.AddMissingComponent<WindowInfo>(SceneObject);
 

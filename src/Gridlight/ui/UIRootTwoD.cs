@@ -39,11 +39,28 @@ public class UIRootTwoD : Behaviour
         SceneObject.DontDestroyOnLoad(SceneObject);
     }
 
-    /// <summary>Escape closes the top window, as the back button of a phone would.</summary>
+    /// <summary>
+    /// Escape, or B or Back on a gamepad, closes the top window, as the back button of a phone would; Start opens the
+    /// settings during play and closes them again.
+    /// </summary>
     protected override void Update()
     {
-        if (Engine.Input.Input.GetKeyDown(Key.Escape))
+        if (Engine.Input.Input.GetKeyDown(Key.Escape) || Engine.Input.Input.GetGamepadButtonDown(GamepadButton.B)
+            || Engine.Input.Input.GetGamepadButtonDown(GamepadButton.Back))
             WindowMgr.Instance.CloseTopWindow();
+        if (Engine.Input.Input.GetGamepadButtonDown(GamepadButton.Start))
+            ToggleSettings();
+    }
+
+    private static void ToggleSettings()
+    {
+        if (GameStateMgr.Instance.curState != GameState.Main)
+            return;
+        var windows = WindowMgr.Instance;
+        if (windows.openList.Count > 0 && windows.openList[^1] == nameof(SettingWindow))
+            windows.CloseWindow<SettingWindow>();
+        else
+            windows.OpenWindow<SettingWindow>();
     }
 
     /// <summary>Parents the window under the canvas of its type, keeping its local placement.</summary>

@@ -1,5 +1,6 @@
 using Gridlight.Engine.Diagnostics;
 using Gridlight.Engine.Scene;
+using Gridlight.Engine.UI;
 using Gridlight.Framework;
 using Gridlight.RefData;
 
@@ -42,6 +43,7 @@ public class WindowMgr : Singleton<WindowMgr>
             return;
         openList.Remove(winName);
         w.DoClose(true);
+        FocusTop(restore: true);
     }
 
     /// <summary>Closes every open window of <paramref name="group"/>, with its closing animation.</summary>
@@ -63,6 +65,15 @@ public class WindowMgr : Singleton<WindowMgr>
         var name = openList[^1];
         if (GetWindow(name) is { closesOnBack: true } w)
             w.CloseWindow();
+    }
+
+    // The keyboard and gamepad focus follows the top window; one coming back on top gets back the button it had.
+    private void FocusTop(bool restore)
+    {
+        BaseWindow? top = null;
+        if (openList.Count > 0 && allList.TryGetValue(openList[^1], out var w) && w is { takesFocus: true })
+            top = w;
+        FocusNavigator.Current.SetScope(top?.Transform, restore);
     }
 
     public BaseWindow? GetWindow(string name)
@@ -141,5 +152,6 @@ public class WindowMgr : Singleton<WindowMgr>
         openList.Add(name);
         w.Transform.SetAsLastSibling();
         w.DoOpen();
+        FocusTop(restore: false);
     }
 }

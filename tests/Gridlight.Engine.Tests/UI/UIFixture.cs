@@ -21,6 +21,8 @@ internal sealed class UIFixture : IDisposable
 
     public EngineRuntime Runtime => _engine.Runtime;
 
+    public Hosting.HeadlessHost Host => _engine.Host;
+
     public void WriteResource(string relativePath, string text) => _engine.WriteResource(relativePath, text);
 
     public void Step(int frames = 1) => _engine.Host.RunFrames(frames);

@@ -1,4 +1,4 @@
-#pragma warning disable RS0030 // a test of the backend: its key map is checked against Raylib's own keys
+#pragma warning disable RS0030 // a test of the backend: its key and pad maps are checked against Raylib's own keys and buttons
 using System.Numerics;
 using Gridlight.Engine.Hosting;
 using Gridlight.Engine.Input;
@@ -6,6 +6,7 @@ using Gridlight.Engine.Raylib.Input;
 using Gridlight.Engine.Storage;
 using Gridlight.Engine.UI;
 using KeyboardKey = Raylib_cs.KeyboardKey;
+using RlPadButton = Raylib_cs.GamepadButton;
 using Key = Gridlight.Engine.Input.Key;
 using MouseButton = Gridlight.Engine.Input.MouseButton;
 
@@ -95,6 +96,36 @@ public sealed class WindowInputTests : IDisposable
     [Fact]
     public void Every_engine_key_but_none_has_a_window_key() =>
         Assert.All(Enum.GetValues<Key>().Where(k => k != Key.None), k => Assert.NotEqual(KeyboardKey.Null, KeyMap.ToRaylib(k)));
+
+    [Theory]
+    [InlineData(GamepadButton.A, RlPadButton.RightFaceDown)]
+    [InlineData(GamepadButton.B, RlPadButton.RightFaceRight)]
+    [InlineData(GamepadButton.Y, RlPadButton.RightFaceUp)]
+    [InlineData(GamepadButton.Back, RlPadButton.MiddleLeft)]
+    [InlineData(GamepadButton.Start, RlPadButton.MiddleRight)]
+    [InlineData(GamepadButton.DPadUp, RlPadButton.LeftFaceUp)]
+    [InlineData(GamepadButton.DPadLeft, RlPadButton.LeftFaceLeft)]
+    [InlineData(GamepadButton.RightBumper, RlPadButton.RightTrigger1)]
+    public void Pad_buttons_read_the_window_librarys_button_at_that_place(GamepadButton button, RlPadButton expected) =>
+        Assert.Equal(expected, GamepadMap.ToRaylib(button));
+
+    [Fact]
+    public void Every_pad_button_reads_its_own_window_button()
+    {
+        var mapped = Enum.GetValues<GamepadButton>().Select(GamepadMap.ToRaylib).ToList();
+        Assert.DoesNotContain(RlPadButton.Unknown, mapped);
+        Assert.Equal(mapped.Count, mapped.Distinct().Count());
+    }
+
+    [Theory]
+    [InlineData(-1f, 0f)]
+    [InlineData(0f, 0.5f)]
+    [InlineData(1f, 1f)]
+    public void Triggers_resting_at_minus_one_read_from_zero_to_one(float raylib, float engine) =>
+        Assert.Equal(engine, GamepadMap.Trigger(raylib));
+
+    [Fact]
+    public void A_stick_pushed_away_from_the_player_reads_up() => Assert.Equal(1f, GamepadMap.StickY(-1f));
 
     private void Frame(MouseFrame mouse)
     {

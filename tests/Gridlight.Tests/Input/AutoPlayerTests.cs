@@ -63,7 +63,7 @@ public sealed class AutoPlayerTests
         Assert.Empty(town.Game.Errors);
     }
 
-    public static TheoryData<string> Takeovers => ["keys", "joystick"];
+    public static TheoryData<string> Takeovers => ["keys", "joystick", "pad"];
 
     [Theory]
     [MemberData(nameof(Takeovers))]
@@ -71,7 +71,8 @@ public sealed class AutoPlayerTests
     {
         using var town = Town.Start();
         var input = new ScriptedInput();
-        town.Game.Host.Input = input;
+        var pad = new ScriptedGamepad(input);
+        town.Game.Host.Input = pad;
         AutoPlayer.Attach(town.Game.Host);
         Assert.True(town.Until(() => town.Player.state == PlayerState.Walk, 1), "the built-in player did not set off");
         town.Seconds(0.5f);
@@ -79,6 +80,8 @@ public sealed class AutoPlayerTests
 
         if (by == "keys")
             input.Key(Key.D).Wait(59).Key(Key.D, false);
+        else if (by == "pad")
+            pad.Stick(GamepadStick.Left, new Vector2(1, 0)).Wait(59).Stick(GamepadStick.Left, Vector2.Zero);
         else
             input.PressAt(new Vector2(270, 300)).DragTo(new Vector2(420, 300), 2).Wait(57).Release();
         town.Frames(2);

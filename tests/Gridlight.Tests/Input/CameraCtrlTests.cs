@@ -70,6 +70,76 @@ public sealed class CameraCtrlTests
         Assert.Equal(expected, ctrl.m_camera.OrthographicSize, 3);
     }
 
+    // Three zoom steps a second at full travel, squared, so 0.025 of orthographic size a frame, 0.25 of view angle.
+    [Theory]
+    [InlineData("RT 1", true, 2.5f, 15, 2.125f)]
+    [InlineData("LT 1", true, 2.5f, 15, 2.875f)]
+    [InlineData("RT 0.55", true, 2.5f, 20, 2.375f)]
+    [InlineData("RT 0.05", true, 2.5f, 20, 2.5f)]
+    [InlineData("RT 1 LT 1", true, 2.5f, 20, 2.5f)]
+    [InlineData("RS 0,1", true, 2.5f, 15, 2.125f)]
+    [InlineData("RS 0,-1", true, 2.5f, 15, 2.875f)]
+    [InlineData("RS 0.1,0.1", true, 2.5f, 15, 2.5f)]
+    [InlineData("RS 1,0", true, 2.5f, 15, 2.5f)]
+    [InlineData("RT 1", true, 2.5f, 120, 1.75f)]
+    [InlineData("LT 1", true, 2.5f, 120, 3f)]
+    [InlineData("RT 1", false, 35f, 15, 31.25f)]
+    [InlineData("LT 1", false, 35f, 120, 45f)]
+    public void Triggers_and_the_right_stick_zoom_smoothly_faster_the_further_pushed_within_the_limits(string push, bool orthographic, float from, int frames, float expected)
+    {
+        using var game = Play.Started();
+        var ctrl = Camera(game);
+        var cam = ctrl.m_camera!;
+        cam.Orthographic = orthographic;
+        var pad = new ScriptedGamepad();
+        game.Host.Input = pad;
+        var parts = push.Split(' ');
+        for (var i = 0; i < parts.Length; i += 2)
+        {
+            var value = parts[i + 1].Split(',').Select(v => float.Parse(v, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+            if (parts[i] == "RS")
+                pad.Stick(GamepadStick.Right, new Vector2(value[0], value[1]));
+            else
+                pad.Axis(parts[i] == "RT" ? GamepadAxis.RightTrigger : GamepadAxis.LeftTrigger, value[0]);
+        }
+        game.Host.RunFrames(parts.Length / 2 - 1);
+        if (orthographic)
+            cam.OrthographicSize = from;
+        else
+            cam.FieldOfView = from;
+        var size = () => orthographic ? cam.OrthographicSize : cam.FieldOfView;
+        var largestStep = 0f;
+        for (var i = 0; i < frames; i++)
+        {
+            var before = size();
+            game.Host.Step();
+            largestStep = MathF.Max(largestStep, MathF.Abs(size() - before));
+        }
+
+        Assert.Equal(expected, size(), 3);
+        Assert.True(largestStep <= (orthographic ? 0.0251f : 0.251f), $"a step of {largestStep}");
+    }
+
+    [Fact]
+    public void A_trigger_takes_over_from_a_running_wheel_zoom()
+    {
+        using var game = Play.Started();
+        var ctrl = Camera(game);
+        ctrl.m_camera!.OrthographicSize = 2.5f;
+        var keys = new ScriptedInput();
+        var pad = new ScriptedGamepad(keys);
+        game.Host.Input = pad;
+        keys.Scroll(-1f);
+        game.Host.RunFrames(3);
+        pad.Axis(GamepadAxis.RightTrigger, 1f);
+        game.Host.Step();
+        var held = ctrl.m_camera.OrthographicSize;
+
+        game.Host.RunFrames(10);
+
+        Assert.Equal(held - 10 * 0.025f, ctrl.m_camera.OrthographicSize, 3);
+    }
+
     [Fact]
     public void The_pan_point_never_leaves_its_limits()
     {

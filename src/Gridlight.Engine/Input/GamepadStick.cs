@@ -1,0 +1,8 @@
+namespace Gridlight.Engine.Input;
+
+/// <summary>The two sticks of a gamepad.</summary>
+public enum GamepadStick
+{
+    Left,
+    Right,
+}
