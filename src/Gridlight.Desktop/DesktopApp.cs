@@ -58,7 +58,7 @@ internal static class DesktopApp
             return ExitFolderInUse;
         }
         using var folderLock = held;
-        var folder = new DataFolder(dataDir, Writable: locking == DataFolderLockResult.Acquired);
+        var folder = new DataFolder(dataDir, Writable: locking == DataFolderLockResult.Acquired, Guard: held);
         string? logProblem = null;
         using var file = folder.Writable ? FileLogSink.Open(Path.Combine(dataDir, "gridlight.log"), out logProblem) : null;
         if (file is not null)
@@ -82,6 +82,7 @@ internal static class DesktopApp
     private static int RunHeadless(DesktopOptions options, DataFolder folder)
     {
         using var host = new HeadlessHost(GridlightGame.ResourceRoot, folder.OpenPreferences(), options.FixedDeltaTime ?? HeadlessHost.DefaultDeltaTime, folder.SaveDirectory);
+        host.Runtime.DataFolderGuard = folder.Guard;
         if (!GridlightGame.Boot(host, options.Scene, options.OpenWindow))
             return ExitFailed;
         if (options.Autoplay)
@@ -113,6 +114,7 @@ internal static class DesktopApp
         var runtime = new EngineRuntime(folder.OpenPreferences(), new ResourceStore(GridlightGame.ResourceRoot), audio)
         {
             DataDirectory = folder.SaveDirectory,
+            DataFolderGuard = folder.Guard,
         };
         using var host = new GameHost(runtime, graphics, new RaylibInputSource());
         if (!GridlightGame.Boot(host, options.Scene, options.OpenWindow))

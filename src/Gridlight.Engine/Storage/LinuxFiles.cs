@@ -34,6 +34,10 @@ internal static class LinuxFiles
     private const int ModeRegular = 0x8000;
     private const int ModeLink = 0xA000;
 
+    // Saves ask twice a second: one record per thread rather than one per question.
+    [ThreadStatic]
+    private static byte[]? _record;
+
     public static bool Available { get; } = OperatingSystem.IsLinux() && ProbeStatx();
 
     // O_NOFOLLOW is one of the few flags whose value differs between Linux architectures.
@@ -56,7 +60,7 @@ internal static class LinuxFiles
     /// <summary>What an open file is; null with the error number when it cannot be asked.</summary>
     public static FileIdentity? Identify(SafeHandle handle, out int errno)
     {
-        var buffer = new byte[256];
+        var buffer = _record ??= new byte[256];
         var added = false;
         try
         {
@@ -75,7 +79,7 @@ internal static class LinuxFiles
     /// <summary>What is at the path itself (a link is not followed); null when nothing is there or it cannot be asked.</summary>
     public static FileIdentity? IdentifyPath(string path)
     {
-        var buffer = new byte[256];
+        var buffer = _record ??= new byte[256];
         return Statx(AtFdCwd, path, AtSymlinkNoFollow, StatxBasic, buffer) < 0 ? null : Decode(buffer);
     }
 

@@ -13,8 +13,29 @@ namespace Gridlight.Engine.Storage;
 public static class SafeFile
 {
     /// <summary>Opens <paramref name="path"/> for writing (and reading with <paramref name="read"/>), unbuffered.</summary>
-    public static FileStream Open(string path, SafeFileMode mode, bool read = false) =>
-        LinuxFiles.Available ? OpenLinux(path, mode, read) : OpenChecked(path, mode, read, FileShare.Read);
+    public static FileStream Open(string path, SafeFileMode mode, bool read = false)
+    {
+        if (!LinuxFiles.Available)
+            return OpenChecked(path, mode, read, FileShare.Read);
+        var handle = OpenLinux(path, read, exclusive: mode == SafeFileMode.CreateNew);
+        try
+        {
+            return Positioned(new FileStream(handle, read ? FileAccess.ReadWrite : FileAccess.Write, bufferSize: 0), mode);
+        }
+        catch
+        {
+            handle.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>A new file that must not exist yet, as a bare handle for <see cref="RandomAccess"/> (a save's temporary file).</summary>
+    public static SafeFileHandle CreateNewHandle(string path)
+    {
+        if (!LinuxFiles.Available)
+            return File.OpenHandle(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        return OpenLinux(path, read: false, exclusive: true);
+    }
 
     /// <summary>
     /// As <see cref="Open"/>, but a link or special file at the path is first moved aside (renamed, never
@@ -107,9 +128,9 @@ public static class SafeFile
         return ex.Path + " was " + ex.What + "; moved it aside as " + target + " and wrote a new file there";
     }
 
-    private static FileStream OpenLinux(string path, SafeFileMode mode, bool read)
+    private static SafeFileHandle OpenLinux(string path, bool read, bool exclusive = false)
     {
-        var fd = LinuxFiles.Open(path, create: true, exclusive: mode == SafeFileMode.CreateNew, read, out var errno);
+        var fd = LinuxFiles.Open(path, create: true, exclusive, read, out var errno);
         if (fd < 0)
             throw Failure(path, errno);
         var handle = new SafeFileHandle(fd, ownsHandle: true);
@@ -121,7 +142,7 @@ public static class SafeFile
             // Truncating or appending to a second name would change the other file: nothing is written yet.
             if (identity.Links > 1)
                 throw new UnsafeFileException(path, "a second name (hard link) of another file");
-            return Positioned(new FileStream(handle, read ? FileAccess.ReadWrite : FileAccess.Write, bufferSize: 0), mode);
+            return handle;
         }
         catch
         {
