@@ -131,8 +131,8 @@ internal static class DesktopApp
                 graphics.RequestScreenshot(options.Screenshot);
                 shotTaken = true;
             }
-            if (InputState.For(host.Runtime).WasKeyPressed(Key.F12))
-                graphics.RequestScreenshot(Path.Combine(folder.Path, "screenshot-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png"));
+            if (InputState.For(host.Runtime).WasKeyPressed(Key.F12) && ScreenshotPath.Next(host.Runtime) is { } shot)
+                graphics.RequestScreenshot(shot);
             Step(host, window, options);
             stats?.EndFrame();
         }
