@@ -109,7 +109,7 @@ public static class SafeFile
             && there.SameFileAs(mine);
     }
 
-    /// <summary>Renames what is at <paramref name="path"/> (a link itself, not its target) to a free "path.label-time" name.</summary>
+    /// <summary>Renames what is at <paramref name="path"/> (a link itself, not its target; a file or a folder) to a free "path.label-time" name.</summary>
     public static string SetAside(string path, string label)
     {
 #pragma warning disable RS0030 // a set-aside file is named for when it happened, for a person looking at the folder
@@ -118,7 +118,11 @@ public static class SafeFile
         var target = path + "." + label + "-" + stamp;
         for (var n = 1; Path.Exists(target) || new FileInfo(target).LinkTarget is not null; n++)
             target = path + "." + label + "-" + stamp + "-" + n;
-        File.Move(path, target);
+        // A link to a folder counts as a folder to File.Move; either way the link itself is renamed.
+        if (Directory.Exists(path))
+            Directory.Move(path, target);
+        else
+            File.Move(path, target);
         return target;
     }
 
@@ -182,7 +186,7 @@ public static class SafeFile
                 var target = new FileInfo(path).LinkTarget;
                 return new UnsafeFileException(path, target is null ? "a symbolic link" : "a symbolic link to " + target);
             case LinuxFiles.ENxIo:
-                return new UnsafeFileException(path, "a FIFO or socket");
+                return new UnsafeFileException(path, "a FIFO, socket or device");
             case LinuxFiles.EIsDir:
                 return new IOException(path + " is a folder");
             case LinuxFiles.EAccess or LinuxFiles.EPerm:

@@ -112,7 +112,7 @@ public class GameAnalytics : Behaviour
         {
             var dir = Path.GetDirectoryName(filePath)!;
             if (new DirectoryInfo(dir).LinkTarget is { } target)
-                Log.Error("Analytics: the folder " + dir + " was a symbolic link to " + target + "; moved it aside as " + SetFolderAside(dir) + ".");
+                Log.Error("Analytics: the folder " + dir + " was a symbolic link to " + target + "; moved it aside as " + SafeFile.SetAside(dir, "link") + ".");
             Directory.CreateDirectory(dir);
             using (var stream = SafeFile.OpenSettingAside(filePath, SafeFileMode.Append, out var setAside))
             {
@@ -159,13 +159,6 @@ public class GameAnalytics : Behaviour
         }
     }
 
-    private static string SetFolderAside(string dir)
-    {
-        var target = dir + ".link-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        // Renaming a link moves the link itself; the folder it points to is left as it is.
-        File.Move(dir, target);
-        return target;
-    }
 
     internal static string ToLine(DateTime utc, string userId, string eventId, IReadOnlyDictionary<string, object>? fields)
     {
