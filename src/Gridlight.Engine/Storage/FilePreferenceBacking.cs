@@ -38,6 +38,8 @@ public sealed class FilePreferenceBacking : IPreferenceBacking
     /// <summary>Asked before each save; a folder another game has taken gets no more saves.</summary>
     public IDataFolderGuard? Guard { get; init; }
 
+    public long LastSaveBytes { get; private set; }
+
     public void Load(PreferenceData into)
     {
         into.Clear();
@@ -70,6 +72,7 @@ public sealed class FilePreferenceBacking : IPreferenceBacking
         if (!System.IO.Directory.Exists(Directory))
             System.IO.Directory.CreateDirectory(Directory);
         var bytes = _json.Write(data);
+        LastSaveBytes = bytes.Length;
         try
         {
             // A fresh file every time: whatever else stands at the name is refused, never written through.
