@@ -75,6 +75,33 @@ public class PreferenceStoreTests
         Assert.False(store.IsDirty);
     }
 
+    private sealed class Guard(bool mayWrite) : IDataFolderGuard
+    {
+        public int Asked { get; private set; }
+
+        public bool MayWrite()
+        {
+            Asked++;
+            return mayWrite;
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_data_folder_guard_is_asked_before_every_save_and_a_refusal_writes_nothing(bool mayWrite)
+    {
+        var dir = TestHosts.NewFolder();
+        var guard = new Guard(mayWrite);
+        var store = new PreferenceStore(new FilePreferenceBacking(dir) { Guard = guard });
+        store.SetString("Cash", "2500");
+        Assert.True(store.Flush());
+        Assert.Equal(1, guard.Asked);
+        Assert.Equal(mayWrite, File.Exists(Path.Combine(dir, FilePreferenceBacking.FileName)));
+        var runtime = new EngineRuntime(store, new Gridlight.Engine.Assets.ResourceStore(dir)) { DataDirectory = dir, DataFolderGuard = guard };
+        Assert.Equal(mayWrite ? dir : null, runtime.WritableDataDirectory);
+    }
+
     [Fact]
     public void The_file_round_trips_every_type_including_unicode_and_odd_floats()
     {
