@@ -32,7 +32,7 @@ internal sealed class DataFolderLock : IDataFolderGuard, IDisposable
         held = null;
         problem = null;
         var path = Path.Combine(dir, FileName);
-        if (Directory.Exists(path) && !TrySetFolderAside(path, out problem))
+        if (Directory.Exists(path) && new FileInfo(path).LinkTarget is null && !TrySetFolderAside(path, out problem))
             return DataFolderLockResult.NotWritable;
         FileStream? stream;
         try
@@ -114,13 +114,10 @@ internal sealed class DataFolderLock : IDataFolderGuard, IDisposable
     // A folder where the lock file belongs would leave the game unable to save, though the data folder is fine.
     private static bool TrySetFolderAside(string path, out string? problem)
     {
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var target = path + ".folder-" + stamp;
-        for (var n = 1; File.Exists(target) || Directory.Exists(target); n++)
-            target = path + ".folder-" + stamp + "-" + n;
+        string target;
         try
         {
-            Directory.Move(path, target);
+            target = SafeFile.SetAside(path, "folder");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
