@@ -18,6 +18,7 @@ internal sealed class DataFolderLock : IDataFolderGuard, IDisposable
     private readonly string _path;
     private FileStream _stream;
     private bool _lost;
+    private Action? _retaken;
 
     private DataFolderLock(string dir, string path, FileStream stream)
     {
@@ -55,6 +56,9 @@ internal sealed class DataFolderLock : IDataFolderGuard, IDisposable
         return DataFolderLockResult.Acquired;
     }
 
+    /// <summary>Runs <paramref name="action"/> after the lock was taken again in a folder made anew (to reopen the log there).</summary>
+    public void OnRetaken(Action action) => _retaken += action;
+
     public bool MayWrite()
     {
         if (_lost)
@@ -75,6 +79,7 @@ internal sealed class DataFolderLock : IDataFolderGuard, IDisposable
             WriteProcessId(again!);
             Release(_stream);
             _stream = again!;
+            ReopenFiles();
             Log.Warning("The data folder " + _dir + " or its lock file was removed while the game ran: made it again and took its lock.");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -85,6 +90,18 @@ internal sealed class DataFolderLock : IDataFolderGuard, IDisposable
     }
 
     public void Dispose() => Release(_stream);
+
+    private void ReopenFiles()
+    {
+        try
+        {
+            _retaken?.Invoke();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("The log file cannot be opened again in the new data folder (" + ex.Message + "); its lines go to the console only.");
+        }
+    }
 
     private static void WriteProcessId(FileStream stream)
     {

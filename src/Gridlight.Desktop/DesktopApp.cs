@@ -62,7 +62,10 @@ internal static class DesktopApp
         string? logProblem = null;
         using var file = folder.Writable ? FileLogSink.Open(Path.Combine(dataDir, "gridlight.log"), out logProblem) : null;
         if (file is not null)
+        {
             Log.AddSink(file);
+            held?.OnRetaken(file.Reopen);
+        }
         if (!folder.Writable)
             Log.Warning("The data folder " + dataDir + " cannot be written (" + lockProblem + "): the game runs with the console log only and saves nothing.");
         else if (logProblem is not null)

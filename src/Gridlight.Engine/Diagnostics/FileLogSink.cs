@@ -77,6 +77,15 @@ public sealed class FileLogSink : ILogSink, IDisposable
         _stream.Write(bytes);
     }
 
+    /// <summary>Opens the file at its path again, for a folder that was removed and made anew: later lines go there.</summary>
+    public void Reopen()
+    {
+        var stream = SafeFile.OpenSettingAside(Path, SafeFileMode.Append, out _);
+        var old = _stream;
+        _stream = stream;
+        old.Dispose();
+    }
+
     public void Dispose()
     {
         try

@@ -39,6 +39,8 @@ public class DeletedFolderTests
         Assert.Single(Lines(output), l => l.Contains("was removed while the game ran: made it again and took its lock", StringComparison.Ordinal));
         Assert.DoesNotContain("[Error]", output);
         Assert.InRange(Stored(dir).GetInt("TutorialID"), 3, 6);
+        // The log goes on in the folder made anew.
+        Assert.Contains("made it again and took its lock", File.ReadAllText(Path.Combine(dir, "gridlight.log")));
     }
 
     [Fact]
