@@ -104,11 +104,14 @@ internal static class DesktopApp
             return ExitFolderInUse;
         }
         using var folderLock = held;
-        var folder = new DataFolder(dataDir, Writable: locking == DataFolderLockResult.Acquired);
+        var folder = new DataFolder(dataDir, Writable: locking == DataFolderLockResult.Acquired, Guard: held);
         string? logProblem = null;
         using var file = folder.Writable ? FileLogSink.Open(Path.Combine(dataDir, "gridlight.log"), out logProblem) : null;
         if (file is not null)
+        {
             Log.AddSink(file);
+            held?.OnRetaken(file.Reopen);
+        }
         if (!folder.Writable)
             Log.Warning("The data folder " + dataDir + " cannot be written (" + lockProblem + "): the game runs with the console log only and saves nothing.");
         else if (logProblem is not null)
@@ -128,6 +131,7 @@ internal static class DesktopApp
     private static int RunHeadless(DesktopOptions options, DataFolder folder)
     {
         using var host = new HeadlessHost(GridlightGame.ResourceRoot, folder.OpenPreferences(), options.FixedDeltaTime ?? HeadlessHost.DefaultDeltaTime, folder.SaveDirectory);
+        host.Runtime.DataFolderGuard = folder.Guard;
         using var stop = new StopSignal();
         if (!GridlightGame.Boot(host, options.Scene, options.OpenWindow))
             return ExitFailed;
@@ -162,6 +166,7 @@ internal static class DesktopApp
         var runtime = new EngineRuntime(folder.OpenPreferences(), new ResourceStore(GridlightGame.ResourceRoot), audio)
         {
             DataDirectory = folder.SaveDirectory,
+            DataFolderGuard = folder.Guard,
         };
         using var host = new GameHost(runtime, graphics, new RaylibInputSource());
         using var stop = new StopSignal();
@@ -187,8 +192,8 @@ internal static class DesktopApp
                 graphics.RequestScreenshot(options.Screenshot);
                 shotTaken = true;
             }
-            if (InputState.For(host.Runtime).WasKeyPressed(Key.F12))
-                graphics.RequestScreenshot(Path.Combine(folder.Path, "screenshot-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png"));
+            if (InputState.For(host.Runtime).WasKeyPressed(Key.F12) && ScreenshotPath.Next(host.Runtime) is { } shot)
+                graphics.RequestScreenshot(shot);
             desktop.Update(InputState.For(host.Runtime));
             Step(host, window, options);
             stats?.EndFrame();

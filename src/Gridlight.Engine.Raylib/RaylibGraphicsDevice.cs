@@ -6,6 +6,7 @@ using Gridlight.Engine.Raylib.Rendering;
 using Gridlight.Engine.Raylib.Text;
 using Gridlight.Engine.Raylib.UI;
 using Gridlight.Engine.Rendering;
+using Gridlight.Engine.Storage;
 using Gridlight.Engine.UI;
 using static Raylib_cs.Raylib;
 using EngineMaterial = Gridlight.Engine.Rendering.Material;
@@ -143,16 +144,48 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IBlitDevice, IDispos
         // Queued 2D quads are only drawn at EndDrawing; flush them so the picture has the overlay.
         Raylib_cs.Rlgl.DrawRenderBatchActive();
         var image = LoadImageFromScreen();
+        byte[]? png;
         try
         {
-            if (ExportImage(image, path))
-                Log.Info("Screenshot saved to " + path);
-            else
-                Log.Error("Screenshot: could not write " + path);
+            png = EncodePng(image);
         }
         finally
         {
             UnloadImage(image);
+        }
+        if (png is null)
+        {
+            Log.Error("Screenshot: could not encode the picture for " + path);
+            return;
+        }
+        try
+        {
+            // Our own write, not Raylib's: it never follows a link planted at the name.
+            SafeFile.WriteAllBytes(path, png);
+            Log.Info("Screenshot saved to " + path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("Screenshot: could not write " + path + ": " + ex.Message);
+        }
+    }
+
+    private static unsafe byte[]? EncodePng(Raylib_cs.Image image)
+    {
+        var size = 0;
+        byte* data;
+        // Raylib wants the extension as a C string.
+        fixed (byte* type = ".png\0"u8)
+            data = ExportImageToMemory(image, (sbyte*)type, &size);
+        if (data is null)
+            return null;
+        try
+        {
+            return new ReadOnlySpan<byte>(data, size).ToArray();
+        }
+        finally
+        {
+            MemFree(data);
         }
     }
 }

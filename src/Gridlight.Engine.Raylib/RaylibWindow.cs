@@ -10,12 +10,14 @@ public sealed class RaylibWindow : IWindow
 {
     private readonly int _fps;
     private readonly DirectoryInfo _rayFolder;
+    private readonly FileStream? _rayFolderLock;
     private double _last;
 
-    private RaylibWindow(int fps, DirectoryInfo rayFolder)
+    private RaylibWindow(int fps, DirectoryInfo rayFolder, FileStream? rayFolderLock)
     {
         _fps = fps;
         _rayFolder = rayFolder;
+        _rayFolderLock = rayFolderLock;
     }
 
     /// <summary>
@@ -60,16 +62,18 @@ public sealed class RaylibWindow : IWindow
         if (vsync)
             flags |= ConfigFlags.VSyncHint;
         SetConfigFlags(flags);
-        var rayFolder = OpenInPrivateFolder(width, height, title);
+        CaptureFolders.RemoveAbandoned(Path.GetTempPath());
+        var rayFolder = OpenInPrivateFolder(width, height, title, out var rayFolderLock);
         if (!IsWindowReady())
         {
+            rayFolderLock?.Dispose();
             DeleteFolder(rayFolder);
             error = "The window could not be opened (no usable display or OpenGL driver).";
             return null;
         }
         DriverPin.PinLoadedLibraries();
         SetWindowMinSize(240, 320);
-        var window = new RaylibWindow(fps, rayFolder);
+        var window = new RaylibWindow(fps, rayFolder, rayFolderLock);
         if (place is not null)
             window.Placer.Apply(place(WindowPlacer.Monitors()));
         ClearWindowState(ConfigFlags.HiddenWindow);
@@ -81,9 +85,9 @@ public sealed class RaylibWindow : IWindow
 
     // Raylib takes the folder of its built-in captures from the working folder at window start and keeps it;
     // the process's own working folder is given back at once.
-    private static DirectoryInfo OpenInPrivateFolder(int width, int height, string title)
+    private static DirectoryInfo OpenInPrivateFolder(int width, int height, string title, out FileStream? rayFolderLock)
     {
-        var rayFolder = Directory.CreateTempSubdirectory("gridlight-raylib-");
+        var rayFolder = CaptureFolders.Create(out rayFolderLock);
         var working = Environment.CurrentDirectory;
         Environment.CurrentDirectory = rayFolder.FullName;
         try
@@ -125,6 +129,7 @@ public sealed class RaylibWindow : IWindow
     {
         if (IsWindowReady())
             CloseWindow();
+        _rayFolderLock?.Dispose();
         DeleteFolder(_rayFolder);
     }
 }

@@ -57,6 +57,12 @@ public sealed class EngineRuntime
     /// <summary>The data folder (preferences, logs, analytics); none for an in-memory run.</summary>
     public string? DataDirectory { get; init; }
 
+    /// <summary>Asked before writing into <see cref="DataDirectory"/>; none where nothing else can take the folder.</summary>
+    public IDataFolderGuard? DataFolderGuard { get; set; }
+
+    /// <summary>The data folder when there is one and this game may write into it now (see <see cref="IDataFolderGuard"/>).</summary>
+    public string? WritableDataDirectory => DataDirectory is not null && (DataFolderGuard?.MayWrite() ?? true) ? DataDirectory : null;
+
     public int ScreenWidth { get; set; } = 540;
 
     public int ScreenHeight { get; set; } = 960;

@@ -35,6 +35,11 @@ public sealed class FilePreferenceBacking : IPreferenceBacking
     /// <summary>This backing's own temporary file.</summary>
     public string TempPath { get; }
 
+    /// <summary>Asked before each save; a folder another game has taken gets no more saves.</summary>
+    public IDataFolderGuard? Guard { get; init; }
+
+    public long LastSaveBytes { get; private set; }
+
     public void Load(PreferenceData into)
     {
         into.Clear();
@@ -61,15 +66,18 @@ public sealed class FilePreferenceBacking : IPreferenceBacking
 
     public void Save(PreferenceData data)
     {
-        if (_readOnly)
+        if (_readOnly || Guard?.MayWrite() == false)
             return;
         // The folder may have been removed while the game runs; asking first spares a DirectoryInfo on every save.
         if (!System.IO.Directory.Exists(Directory))
             System.IO.Directory.CreateDirectory(Directory);
         var bytes = _json.Write(data);
+        LastSaveBytes = bytes.Length;
         try
         {
-            using (var handle = File.OpenHandle(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            // A fresh file every time: whatever else stands at the name is refused, never written through.
+            File.Delete(TempPath);
+            using (var handle = SafeFile.CreateNewHandle(TempPath))
             {
                 RandomAccess.Write(handle, bytes, 0);
                 RandomAccess.FlushToDisk(handle);

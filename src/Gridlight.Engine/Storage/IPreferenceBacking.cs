@@ -8,4 +8,7 @@ public interface IPreferenceBacking
 
     /// <summary>Writes all values; must leave the old or the new data behind, never a mix.</summary>
     void Save(PreferenceData data);
+
+    /// <summary>How many bytes the last save wrote (0 where writing costs nothing): a large file is saved less often.</summary>
+    long LastSaveBytes => 0;
 }

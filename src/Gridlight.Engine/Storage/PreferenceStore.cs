@@ -5,11 +5,15 @@ namespace Gridlight.Engine.Storage;
 /// <summary>
 /// Typed values per key, held in memory. Changes are written to the backing at most every
 /// <see cref="FlushInterval"/> seconds while something changed, and by <see cref="Flush"/> at exit,
-/// so that per-frame writes cost a dictionary store.
+/// so that per-frame writes cost a dictionary store. A file so large that this would write more than
+/// <see cref="MaxBytesPerSecond"/> is written less often, in proportion to its size.
 /// </summary>
 public sealed class PreferenceStore
 {
     public const float FlushInterval = 0.5f;
+
+    /// <summary>What timed saves may write on average: a game's own file (a few kilobytes) stays far below it.</summary>
+    public const long MaxBytesPerSecond = 1024 * 1024;
 
     private readonly PreferenceData _data = new();
     private readonly IPreferenceBacking _backing;
@@ -24,6 +28,9 @@ public sealed class PreferenceStore
 
     /// <summary>A store that keeps its values in memory only.</summary>
     public static PreferenceStore InMemory() => new(new MemoryPreferenceBacking());
+
+    /// <summary>Seconds between timed saves: <see cref="FlushInterval"/>, longer for a file larger than half a second's budget.</summary>
+    public float SaveInterval => MathF.Max(FlushInterval, (float)_backing.LastSaveBytes / MaxBytesPerSecond);
 
     /// <summary>True while there are changes the backing has not seen yet.</summary>
     public bool IsDirty { get; private set; }
@@ -94,7 +101,7 @@ public sealed class PreferenceStore
     public void Tick(float unscaledDeltaTime)
     {
         _sinceSave += unscaledDeltaTime;
-        if (IsDirty && _sinceSave >= FlushInterval)
+        if (IsDirty && _sinceSave >= SaveInterval)
             Flush();
     }
 

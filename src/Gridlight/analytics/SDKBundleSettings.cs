@@ -63,22 +63,36 @@ public class SDKBundleSettings
     {
         using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         if (doc.RootElement.ValueKind != JsonValueKind.Object)
-            throw new InvalidOperationException("settings must be an object");
+            throw new InvalidOperationException("the settings must be one JSON object");
         var s = new SDKBundleSettings();
         foreach (var p in doc.RootElement.EnumerateObject())
         {
             switch (p.Name)
             {
-                case nameof(enableGameAnalytics): s.enableGameAnalytics = p.Value.GetBoolean(); break;
-                case nameof(enableAdjust): s.enableAdjust = p.Value.GetBoolean(); break;
+                case nameof(enableGameAnalytics): s.enableGameAnalytics = Flag(p); break;
+                case nameof(enableAdjust): s.enableAdjust = Flag(p); break;
                 default:
-                    if (!s.SetText(p.Name, p.Value.GetString() ?? string.Empty))
+                    if (!s.SetText(p.Name, Text(p)))
                         Log.Warning("SDKBundle settings: unknown field " + p.Name + " ignored.");
                     break;
             }
         }
         return s;
     }
+
+    private static bool Flag(JsonProperty p) => p.Value.ValueKind switch
+    {
+        JsonValueKind.True => true,
+        JsonValueKind.False => false,
+        _ => throw new InvalidOperationException("the field " + p.Name + " must be true or false"),
+    };
+
+    private static string Text(JsonProperty p) => p.Value.ValueKind switch
+    {
+        JsonValueKind.String => p.Value.GetString()!,
+        JsonValueKind.Null => string.Empty,
+        _ => throw new InvalidOperationException("the field " + p.Name + " must be a text"),
+    };
 
     internal void ApplyEnvironment(Func<string, string?> getVariable)
     {

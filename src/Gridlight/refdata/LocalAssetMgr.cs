@@ -96,7 +96,7 @@ public class LocalAssetMgr : Singleton<LocalAssetMgr>
     public void CreateOrOpenFile(string name, string info)
     {
         if (EditorFile(name, ".dp") is { } file)
-            TryIo("CreateOrOpenFile", file, () => File.WriteAllText(file, info ?? string.Empty, new UTF8Encoding(false)));
+            TryIo("CreateOrOpenFile", file, () => SafeFile.WriteAllBytes(file, new UTF8Encoding(false).GetBytes(info ?? string.Empty)));
     }
 
     /// <summary>Writes the texture as PNG to name.png in the editor folder.</summary>
@@ -108,7 +108,7 @@ public class LocalAssetMgr : Singleton<LocalAssetMgr>
             return;
         }
         if (EditorFile(name, ".png") is { } file)
-            TryIo("CreatPng", file, () => File.WriteAllBytes(file, Png.Encode(texture)));
+            TryIo("CreatPng", file, () => SafeFile.WriteAllBytes(file, Png.Encode(texture)));
     }
 
     /// <summary>Passes the first line of filePath/name.dp to the callback, or none when the file is empty or cannot be read.</summary>
@@ -166,6 +166,9 @@ public class LocalAssetMgr : Singleton<LocalAssetMgr>
             Log.Error("LocalAssetMgr: no data folder to write " + name + extension + " to");
             return null;
         }
+        // Another game took the data folder (its guard said so): nothing more is written there.
+        if (EngineRuntime.HasCurrent && EngineRuntime.Current.DataFolderGuard?.MayWrite() == false)
+            return null;
         var file = FileIn(EditorFilePath, name, extension);
         if (file is not null && !TryIo("CreateDirectory", EditorFilePath, () => Directory.CreateDirectory(EditorFilePath)))
             return null;

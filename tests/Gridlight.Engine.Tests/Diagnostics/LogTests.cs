@@ -65,4 +65,46 @@ public class LogTests
         Assert.Equal("old", lines[0]);
         Assert.EndsWith("[Info] new", lines[1]);
     }
+
+    [Fact]
+    public void The_log_file_is_bounded_its_earlier_lines_kept_as_the_previous_file()
+    {
+        var dir = TestHosts.NewFolder();
+        var path = Path.Combine(dir, "gridlight.log");
+        File.WriteAllText(path, "the last run\n");
+        using (var sink = FileLogSink.Open(path, out var problem, maxBytes: 4096))
+        {
+            Assert.Null(problem);
+            for (var i = 0; i < 200; i++)
+                sink!.Write(LogLevel.Info, "line " + i + " " + new string('x', 40));
+        }
+        Assert.InRange(new FileInfo(path).Length, 1, 4096);
+        Assert.InRange(new FileInfo(path + ".prev").Length, 4096 - 100, 4096);
+        var lines = File.ReadAllLines(path + ".prev").Concat(File.ReadAllLines(path)).ToList();
+        Assert.EndsWith("line 199 " + new string('x', 40), lines[^1]);
+        // The two files hold the latest lines without a gap.
+        var first = int.Parse(lines[0].Split(' ')[4], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(200 - first, lines.Count);
+    }
+
+    [Fact]
+    public void A_log_file_that_is_a_symbolic_link_is_moved_aside_and_its_target_left_alone()
+    {
+        if (OperatingSystem.IsWindows())
+            return;
+        var dir = TestHosts.NewFolder();
+        var path = Path.Combine(dir, "gridlight.log");
+        var victim = Path.Combine(TestHosts.NewFolder(), "notes.txt");
+        File.WriteAllText(victim, "mine\n");
+        File.CreateSymbolicLink(path, victim);
+        using (var sink = FileLogSink.Open(path, out var problem))
+        {
+            Assert.NotNull(sink);
+            Assert.Contains("was a symbolic link to " + victim + "; moved it aside as " + path + ".link-", problem);
+            sink.Write(LogLevel.Info, "a line");
+        }
+        Assert.Equal("mine\n", File.ReadAllText(victim));
+        Assert.Null(new FileInfo(path).LinkTarget);
+        Assert.False(File.Exists(path + ".prev"));
+    }
 }

@@ -43,6 +43,65 @@ public class PreferenceStoreTests
         Assert.Equal(1, new PreferenceStore(backing).GetInt("x"));
     }
 
+    private sealed class SizedBacking(long bytes) : IPreferenceBacking
+    {
+        public int SaveCount { get; private set; }
+
+        public long LastSaveBytes => SaveCount > 0 ? bytes : 0;
+
+        public void Load(PreferenceData into)
+        {
+        }
+
+        public void Save(PreferenceData data) => SaveCount++;
+    }
+
+    [Theory]
+    [InlineData(3_000, 40, 40)]
+    [InlineData(600_000, 33, 35)]
+    [InlineData(8_000_000, 3, 3)]
+    public void A_large_file_is_saved_less_often_so_timed_saves_write_at_most_a_megabyte_a_second(long bytes, int fewest, int most)
+    {
+        var backing = new SizedBacking(bytes);
+        var store = new PreferenceStore(backing);
+        // Twenty seconds of a value that changes every frame.
+        for (var frame = 0; frame < 1200; frame++)
+        {
+            store.SetFloat("1000_Building_1_RemainingTime", frame);
+            store.Tick(1f / 60);
+        }
+        Assert.InRange(backing.SaveCount, fewest, most);
+        Assert.True(store.Flush());
+        Assert.False(store.IsDirty);
+    }
+
+    private sealed class Guard(bool mayWrite) : IDataFolderGuard
+    {
+        public int Asked { get; private set; }
+
+        public bool MayWrite()
+        {
+            Asked++;
+            return mayWrite;
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_data_folder_guard_is_asked_before_every_save_and_a_refusal_writes_nothing(bool mayWrite)
+    {
+        var dir = TestHosts.NewFolder();
+        var guard = new Guard(mayWrite);
+        var store = new PreferenceStore(new FilePreferenceBacking(dir) { Guard = guard });
+        store.SetString("Cash", "2500");
+        Assert.True(store.Flush());
+        Assert.Equal(1, guard.Asked);
+        Assert.Equal(mayWrite, File.Exists(Path.Combine(dir, FilePreferenceBacking.FileName)));
+        var runtime = new EngineRuntime(store, new Gridlight.Engine.Assets.ResourceStore(dir)) { DataDirectory = dir, DataFolderGuard = guard };
+        Assert.Equal(mayWrite ? dir : null, runtime.WritableDataDirectory);
+    }
+
     [Fact]
     public void The_file_round_trips_every_type_including_unicode_and_odd_floats()
     {

@@ -110,6 +110,71 @@ public class AnalyticsTests
     }
 
     [Fact]
+    public void Events_that_cannot_be_written_are_kept_and_written_in_order_once_writing_works_again()
+    {
+        var dir = Directory.CreateTempSubdirectory("gridlight-analytics").FullName;
+        try
+        {
+            // A file where the events' folder belongs fails every write, as a full disk does, until it is gone.
+            var blocker = Path.Combine(dir, "analytics");
+            File.WriteAllText(blocker, "in the way");
+            using (var host = new HeadlessHost(GridlightGame.ResourceRoot, dataDirectory: dir))
+            {
+                using var log = new LogCapture();
+                Assert.True(GridlightGame.Boot(host));
+                host.RunFrames(2);
+                SDKBundle.TrackCustomEvent("BuildingUnlock:1000:001");
+                SDKBundle.TrackCustomEvent("BuildingUnlock:1000:002");
+                host.RunSeconds(6);
+                Assert.Equal(2, GameAnalyticsWrapper.Client!.PendingCount);
+                Assert.Contains("written when writing works again", Assert.Single(log.Errors, e => e.StartsWith("Analytics:", StringComparison.Ordinal)));
+
+                File.Delete(blocker);
+                SDKBundle.TrackCustomEvent("BuildingUnlock:1000:003");
+                host.RunSeconds(6);
+                Assert.Equal(0, GameAnalyticsWrapper.Client.PendingCount);
+                Assert.Contains(log.Lines, l => l.Level == LogLevel.Info && l.Message.Contains("works again", StringComparison.Ordinal));
+            }
+            var ids = File.ReadAllLines(Path.Combine(dir, "analytics", "events.jsonl")).Select(l => Parse(l).GetProperty("event_id").GetString());
+            Assert.Equal(["BuildingUnlock:1000:001", "BuildingUnlock:1000:002", "BuildingUnlock:1000:003"], ids);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Events_kept_while_writing_fails_are_bounded_the_oldest_going_first()
+    {
+        var dir = Directory.CreateTempSubdirectory("gridlight-analytics").FullName;
+        try
+        {
+            var blocker = Path.Combine(dir, "analytics");
+            File.WriteAllText(blocker, "in the way");
+            using (var host = new HeadlessHost(GridlightGame.ResourceRoot, dataDirectory: dir))
+            {
+                using var log = new LogCapture();
+                Assert.True(GridlightGame.Boot(host));
+                host.RunFrames(2);
+                for (var i = 0; i < GameAnalytics.MAX_PENDING + 5; i++)
+                    SDKBundle.TrackCustomEvent("E" + i);
+                Assert.Equal(GameAnalytics.MAX_PENDING, GameAnalyticsWrapper.Client!.PendingCount);
+                File.Delete(blocker);
+                host.RunSeconds(6);
+                Assert.Contains(log.Texts, t => t.Contains("except the oldest 5.", StringComparison.Ordinal));
+            }
+            var lines = File.ReadAllLines(Path.Combine(dir, "analytics", "events.jsonl"));
+            Assert.Equal(GameAnalytics.MAX_PENDING, lines.Length);
+            Assert.Equal("E5", Parse(lines[0]).GetProperty("event_id").GetString());
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
     public void Keys_from_the_environment_are_used_but_never_logged_or_written()
     {
         const string secret = "ga-secret-0123456789";
@@ -137,7 +202,10 @@ public class AnalyticsTests
     }
 
     [Theory]
-    [InlineData("{ \"enableGameAnalytics\": tru", "cannot be read")]
+    [InlineData("{ \"enableGameAnalytics\": tru", "cannot be read: not valid JSON at line 1, byte ")]
+    [InlineData("{ \"enableGameAnalytics\": \"yes\" }", "cannot be read: the field enableGameAnalytics must be true or false")]
+    [InlineData("{ \"facebookAppId\": 12 }", "cannot be read: the field facebookAppId must be a text")]
+    [InlineData("[1, 2]", "cannot be read: the settings must be one JSON object")]
     [InlineData(null, "Can't find TarnSDKBundle Settings file.")]
     public void Settings_that_are_malformed_or_missing_are_each_reported_once_as_what_they_are(string? content, string expected)
     {

@@ -1,0 +1,9 @@
+namespace Gridlight.Engine.Storage;
+
+/// <summary>What a name in a folder stands for, as far as writing to it goes.</summary>
+internal enum FileKind
+{
+    Regular,
+    SymbolicLink,
+    Other,
+}
