@@ -11,7 +11,7 @@ public class SettingsFileTests
     [InlineData(HostileFile.Pipe, "it is not a regular file but a pipe or a device")]
     [InlineData(HostileFile.EndlessDevice, "it is not a regular file: it reads on past its size")]
     [InlineData("a cut file", "not valid JSON at line 1, byte 41")]
-    [InlineData("a flag that is text", "The requested operation requires an element of type 'Boolean'")]
+    [InlineData("a flag that is text", "the field enableGameAnalytics must be true or false")]
     public void Settings_that_cannot_be_read_are_one_line_naming_the_file_and_the_reason_and_no_value(string kind, string reason)
     {
         var root = Directory.CreateTempSubdirectory("gridlight-settings").FullName;
