@@ -149,6 +149,7 @@ public partial class BuildingView : Behaviour
         {
             modelParent.Transform.LocalScale = Vector3.Zero;
             ModelScaleAnim(null);
+            buildUI?.EnergyChangeAnim();
             SoundMgr.Instance.PlaySound("unlock");
         }
     }
