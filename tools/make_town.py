@@ -291,7 +291,8 @@ def build_ui(model_height, yaw):
     # The canvas leans back with the camera, so a step down it drops cos(pitch) in height.
     cost_y = -(top - 0.15) / 0.766 / UI_SCALE
     canvas = ui("Canvas", rect((0, 0), (260, 200)), [{"type": "Canvas", "renderMode": "WorldSpace"},
-                                                    {"type": "CanvasGroup"}, {"type": "ScreenFitProxy"}], [
+                                                    {"type": "CanvasGroup"},
+                                                    {"type": "ScreenFitProxy", "yieldsWhenCrowded": True}], [
         ui("BUILD", rect((0, cost_y), (180, 64)), [image("pill", "#2F3447E6"), shadow()], [
             ui("Coin", rect((-60, 0), (42, 42)), [image("coin", "#FFFFFF", None)]),
             ui("txtCost", rect((20, 0), (120, 56)), [text("0", 38, "#FFE08A", kind="AnimText")])]),
