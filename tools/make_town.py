@@ -291,7 +291,8 @@ def build_ui(model_height, yaw):
     # The canvas leans back with the camera, so a step down it drops cos(pitch) in height.
     cost_y = -(top - 0.15) / 0.766 / UI_SCALE
     canvas = ui("Canvas", rect((0, 0), (260, 200)), [{"type": "Canvas", "renderMode": "WorldSpace"},
-                                                    {"type": "CanvasGroup"}, {"type": "ScreenFitProxy"}], [
+                                                    {"type": "CanvasGroup"},
+                                                    {"type": "ScreenFitProxy", "yieldsWhenCrowded": True}], [
         ui("BUILD", rect((0, cost_y), (180, 64)), [image("pill", "#2F3447E6"), shadow()], [
             ui("Coin", rect((-60, 0), (42, 42)), [image("coin", "#FFFFFF", None)]),
             ui("txtCost", rect((20, 0), (120, 56)), [text("0", 38, "#FFE08A", kind="AnimText")])]),
@@ -472,7 +473,7 @@ station = {"name": "Dynamo", "position": [-2.5, 0, -0.25],
                     {"name": "end", "position": [0.185, 0.08, -0.185]},
                     {"name": "txtMax", "position": [0, 0.75, 0],
                      "components": [{"type": "TextMesh", "text": "MAX", "color": "#FF5A4E", "fontSize": 32,
-                                     "characterSize": 0.055}]}]},
+                                     "characterSize": 0.055}, {"type": "BehindPlayerFade"}]}]},
                {"name": "CollectArea", "position": [0, 0.15, -0.3],
                 "components": [trigger([0.9, 0.3, 0.9])],
                 "children": [mesh("Mark", "Box", "CollectMark", [0, -0.145, 0], [0.9, 0.005, 0.9])]},
@@ -484,7 +485,7 @@ station = {"name": "Dynamo", "position": [-2.5, 0, -0.25],
                     mesh("Head", "Cone", "UpgradeIcon", [0, 0.06, 0], [0.15, 0.1, 0.15]),
                     {"name": "Label", "position": [0, 0.22, 0],
                      "components": [{"type": "TextMesh", "text": "UPGRADE", "color": "#3B5BA9", "fontSize": 24,
-                                     "characterSize": 0.045}]}]}]}
+                                     "characterSize": 0.045}, {"type": "BehindPlayerFade"}]}]}]}
 
 world = {"name": "World_1000", "children": [
     ground,
@@ -499,15 +500,17 @@ world = {"name": "World_1000", "children": [
 
 # ---------------------------------------------------------------- label and marker
 
-# The rise plays on the text child, so the label's own position stays where the building puts it.
+# The rise plays on the text child, so the label's own position stays where the building puts it. The text
+# starts at its left end with the coin before it, so a longer amount grows away from the coin.
 fx_earn = {"name": "FxEarn",
            "children": [
-               {"name": "Text", "components": [{"type": "TextMesh", "text": "$0", "color": "#FFEA61",
-                                                "fontSize": 48, "characterSize": 0.1},
+               {"name": "Text", "position": [-0.3, 0, 0],
+                "components": [{"type": "TextMesh", "text": "$0", "color": "#FFEA61",
+                                                "fontSize": 48, "characterSize": 0.1, "anchor": "MiddleLeft"},
                                                {"type": "Animator"},
                                                {"type": "RiseFadeClip", "riseHeight": 0.7, "duration": 1.4,
                                                 "fadePortion": 0.45}],
-                "children": [{"name": "Icon", "position": [-0.42, 0, 0], "scale": [0.28, 0.28, 0.28],
+                "children": [{"name": "Icon", "position": [-0.21, 0, 0], "scale": [0.28, 0.28, 0.28],
                               "components": [{"type": "SpriteRenderer", "sprite": "Atlas/UI/coin_02"}]}]}]}
 
 tutorial = {"name": "Tutorial", "children": [

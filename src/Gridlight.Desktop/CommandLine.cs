@@ -30,6 +30,10 @@ internal static class CommandLine
           --autoplay          a built-in player plays the game through the joystick's
                               messages and window buttons; keys, mouse or touch
                               take over at once while held
+          --audio-out FILE    (headless) mix the sound as the window plays it into a
+                              32-bit float stereo WAV file; its peak is logged at exit
+          --audio-unlimited   with --audio-out: the plain sum, no cap per sound and no
+                              limiter (to compare against)
           --bench             print frame-time and allocation statistics at exit
                               (a Scenes/Bench scene without --data-dir runs in a
                               temporary folder of its own, never the player's)
@@ -117,6 +121,15 @@ internal static class CommandLine
                 case "--autoplay" when Flag():
                     o = o with { Autoplay = true };
                     break;
+                case "--audio-out":
+                    var mix = Value();
+                    if (string.IsNullOrWhiteSpace(mix) || !mix.EndsWith(".wav", StringComparison.OrdinalIgnoreCase))
+                        return (null, "--audio-out needs a file name ending in .wav.");
+                    o = o with { AudioOut = mix };
+                    break;
+                case "--audio-unlimited" when Flag():
+                    o = o with { AudioUnlimited = true };
+                    break;
                 case "--bench" when Flag():
                     o = o with { Bench = true };
                     break;
@@ -143,6 +156,10 @@ internal static class CommandLine
                     return (null, "Unknown option: " + args[i]);
             }
         }
+        if (o.AudioOut is not null && !o.Headless)
+            return (null, "--audio-out mixes a headless run; use it with --headless.");
+        if (o.AudioUnlimited && o.AudioOut is null)
+            return (null, "--audio-unlimited changes what --audio-out writes; give --audio-out FILE too.");
         if (o.Headless && o.Screenshot is not null)
             return (null, "--screenshot needs the window; it cannot be used with --headless.");
         return (o, null);

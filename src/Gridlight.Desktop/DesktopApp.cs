@@ -2,12 +2,14 @@ using System.Globalization;
 using Gridlight.Bench;
 using Gridlight.Engine;
 using Gridlight.Engine.Assets;
+using Gridlight.Engine.Audio;
 using Gridlight.Engine.Diagnostics;
 using Gridlight.Engine.Hosting;
 using Gridlight.Engine.Input;
 using Gridlight.Engine.Raylib;
 using Gridlight.Engine.Raylib.Audio;
 using Gridlight.Engine.Raylib.Input;
+using Gridlight.Engine.Storage;
 using Gridlight.Input;
 
 namespace Gridlight.Desktop;
@@ -133,6 +135,8 @@ internal static class DesktopApp
         using var host = new HeadlessHost(GridlightGame.ResourceRoot, folder.OpenPreferences(), options.FixedDeltaTime ?? HeadlessHost.DefaultDeltaTime, folder.SaveDirectory);
         host.Runtime.DataFolderGuard = folder.Guard;
         using var stop = new StopSignal();
+        using var mixdown = OpenMixdown(options);
+        host.AudioDevice.Mixdown = mixdown;
         if (!GridlightGame.Boot(host, options.Scene, options.OpenWindow))
             return ExitFailed;
         if (options.Autoplay)
@@ -146,9 +150,37 @@ internal static class DesktopApp
         }
         stop.FramesDone();
         host.Shutdown();
+        if (mixdown is not null)
+            ReportMix(mixdown, options.AudioOut!);
         if (stats is not null)
             ConsoleText.Out(stats.Summary());
         return 0;
+    }
+
+    // A mix file that cannot be written leaves the run as it is, without one.
+    private static AudioMixdown? OpenMixdown(DesktopOptions options)
+    {
+        if (options.AudioOut is null)
+            return null;
+        try
+        {
+            // Like every file the game writes: never through a link planted at that name.
+            return new AudioMixdown(new BufferedStream(SafeFile.Open(options.AudioOut, SafeFileMode.Truncate, read: true)), limited: !options.AudioUnlimited);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("Cannot write the audio mix to " + options.AudioOut + ": " + ex.Message);
+            return null;
+        }
+    }
+
+    private static void ReportMix(AudioMixdown mixdown, string file)
+    {
+        var seconds = mixdown.Seconds;
+        var before = mixdown.Mixer.PeakBeforeLimiter;
+        mixdown.Dispose();
+        ConsoleText.Out(string.Format(CultureInfo.InvariantCulture, "Audio mix: {0:F1} s written to {1}; the sum of the voices peaked at {2:F2} ({3:F1} dBFS){4}.",
+            seconds, file, before, 20 * Math.Log10(Math.Max(before, 1e-9)), mixdown.Mixer.Limited ? ", the limiter holds the output below " + AudioMixer.Ceiling.ToString("F2", CultureInfo.InvariantCulture) : ", written unlimited"));
     }
 
     private static int RunWindow(DesktopOptions options, DataFolder folder)

@@ -13,6 +13,10 @@ internal sealed record DesktopOptions
 
     public string? Screenshot { get; init; }
 
+    public string? AudioOut { get; init; }
+
+    public bool AudioUnlimited { get; init; }
+
     public string Scene { get; init; } = GridlightGame.FirstScene;
 
     /// <summary>The frame cap asked for; none means the default (60, or uncapped when benchmarking).</summary>

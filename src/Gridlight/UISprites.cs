@@ -19,6 +19,7 @@ public static class UISprites
         library.Register(Folder + "ring", ProceduralSprites.Ring(128, 16, Color.White, "ring"));
         library.Register(Folder + "coin", GameIcons.Coin(96, "coin"));
         library.Register(Folder + "lightning", GameIcons.Lightning(96, Color.White, "lightning"));
+        library.Register(Folder + "arrow", GameIcons.Arrow(96, Color.White, "arrow"));
         library.Register(Folder + "battery", GameIcons.Battery(96, Color.White, Color.White, "battery"));
     }
 }

@@ -1,12 +1,14 @@
 using System.Buffers.Binary;
+using Gridlight.Engine.Audio;
 
 namespace Gridlight.Tools;
 
-/// <summary>Synthesises the game's short effects and its music loop as 16-bit mono WAV files.</summary>
+/// <summary>Synthesises the game's short effects as 16-bit mono WAV files and its music loop as a stereo IMA ADPCM one.</summary>
 public static class SoundSynth
 {
     public const int EffectRate = 22050;
-    public const int MusicRate = 16000;
+    // About a tenth of a second a block: the usual size for 44.1 kHz stereo.
+    private const int MusicBlockAlign = 2048;
 
     public static IEnumerable<(string Name, byte[] Wav)> All()
     {
@@ -16,7 +18,7 @@ public static class SoundSynth
         yield return ("unlock", Wav(EffectRate, Notes(EffectRate, [(523, 0f, 0.12f), (659, 0.1f, 0.12f), (784, 0.2f, 0.12f), (1047, 0.3f, 0.3f)], 0.4f)));
         yield return ("upgrade", Wav(EffectRate, Sweep(EffectRate, 0.35f, 300, 1200, 0.4f)));
         yield return ("button", Wav(EffectRate, Notes(EffectRate, [(1200, 0f, 0.04f)], 0.35f)));
-        yield return ("bgm", Wav(MusicRate, Music(MusicRate)));
+        yield return ("bgm", AdpcmWav(MusicSynth.Rate, 2, MusicSynth.Render()));
     }
 
     /// <summary>A soft tone gliding from one pitch to another with a quick fade in and out.</summary>
@@ -44,24 +46,6 @@ public static class SoundSynth
         return samples;
     }
 
-    /// <summary>Four chords (C, Am, F, G) of arpeggiated notes over a soft bass; the loop ends where it begins, in silence.</summary>
-    private static float[] Music(int rate)
-    {
-        const float chordLength = 1.5f;
-        const float step = chordLength / 8;
-        float[][] chords = [[261.63f, 329.63f, 392.00f], [220.00f, 261.63f, 329.63f], [174.61f, 220.00f, 261.63f], [196.00f, 246.94f, 293.66f]];
-        int[] pattern = [0, 1, 2, 1, 0, 2, 1, 2];
-        var samples = new float[(int)(rate * chordLength * chords.Length)];
-        for (var c = 0; c < chords.Length; c++)
-        {
-            var start = c * chordLength;
-            AddNote(samples, rate, chords[c][0] / 2, start, chordLength, 0.18f);
-            for (var s = 0; s < pattern.Length; s++)
-                AddNote(samples, rate, chords[c][pattern[s]] * 2, start + s * step, step * 1.8f, 0.12f);
-        }
-        return samples;
-    }
-
     private static void AddNote(float[] samples, int rate, float hz, float start, float length, float volume)
     {
         var first = (int)(start * rate);
@@ -77,6 +61,34 @@ public static class SoundSynth
 
     /// <summary>Rises over the first <paramref name="edge"/> of the sound and falls over its last, so nothing clicks.</summary>
     private static float Envelope(float t, float edge) => Math.Min(1f, Math.Min(t / edge, (1 - t) / edge));
+
+    private static byte[] AdpcmWav(int rate, int channels, float[] samples)
+    {
+        var data = ImaAdpcm.Encode(samples, channels, MusicBlockAlign);
+        var frames = samples.Length / channels;
+        var wav = new byte[60 + data.Length];
+        "RIFF"u8.CopyTo(wav);
+        BinaryPrimitives.WriteInt32LittleEndian(wav.AsSpan(4), wav.Length - 8);
+        "WAVE"u8.CopyTo(wav.AsSpan(8));
+        "fmt "u8.CopyTo(wav.AsSpan(12));
+        BinaryPrimitives.WriteInt32LittleEndian(wav.AsSpan(16), 20);
+        BinaryPrimitives.WriteInt16LittleEndian(wav.AsSpan(20), ImaAdpcm.FormatTag);
+        BinaryPrimitives.WriteInt16LittleEndian(wav.AsSpan(22), (short)channels);
+        BinaryPrimitives.WriteInt32LittleEndian(wav.AsSpan(24), rate);
+        var perBlock = ImaAdpcm.SamplesPerBlock(MusicBlockAlign, channels);
+        BinaryPrimitives.WriteInt32LittleEndian(wav.AsSpan(28), (int)((long)rate * MusicBlockAlign / perBlock));
+        BinaryPrimitives.WriteInt16LittleEndian(wav.AsSpan(32), MusicBlockAlign);
+        BinaryPrimitives.WriteInt16LittleEndian(wav.AsSpan(34), 4);
+        BinaryPrimitives.WriteInt16LittleEndian(wav.AsSpan(36), 2);
+        BinaryPrimitives.WriteInt16LittleEndian(wav.AsSpan(38), (short)perBlock);
+        "fact"u8.CopyTo(wav.AsSpan(40));
+        BinaryPrimitives.WriteInt32LittleEndian(wav.AsSpan(44), 4);
+        BinaryPrimitives.WriteInt32LittleEndian(wav.AsSpan(48), frames);
+        "data"u8.CopyTo(wav.AsSpan(52));
+        BinaryPrimitives.WriteInt32LittleEndian(wav.AsSpan(56), data.Length);
+        data.CopyTo(wav.AsSpan(60));
+        return wav;
+    }
 
     private static byte[] Wav(int rate, float[] samples)
     {

@@ -4,6 +4,7 @@ namespace Gridlight.Engine.Audio;
 /// The headless audio device: records the play requests (the latest <see cref="HistoryLimit"/> at least) so that
 /// tests can see what was heard. A voice counts as playing until its clip's length has passed (for ever when
 /// looping) or it is stopped; a voice found ended is forgotten, so a long headless run holds no more than it plays.
+/// With a <see cref="Mixdown"/> the same voices are also mixed into a file, on the run's clock.
 /// </summary>
 public sealed class RecordingAudioDevice : IAudioDevice
 {
@@ -13,6 +14,7 @@ public sealed class RecordingAudioDevice : IAudioDevice
     private readonly Dictionary<int, (float EndsAt, float Volume)> _voices = [];
     private readonly Func<float> _clock;
     private readonly Func<int> _frame;
+    private readonly Dictionary<int, int> _mixed = [];
     private int _nextVoice = 1;
 
     public RecordingAudioDevice(Func<float> unscaledClock, Func<int> frame)
@@ -23,6 +25,8 @@ public sealed class RecordingAudioDevice : IAudioDevice
 
     public IReadOnlyList<PlayedSound> Played => _played;
 
+    public AudioMixdown? Mixdown { get; set; }
+
     public int Play(AudioClip clip, float volume, bool loop)
     {
         var voice = _nextVoice++;
@@ -31,15 +35,27 @@ public sealed class RecordingAudioDevice : IAudioDevice
             _played.RemoveRange(0, _played.Count - HistoryLimit);
         _played.Add(new PlayedSound(voice, clip.Name, volume, loop, _frame()));
         _voices[voice] = (loop ? float.PositiveInfinity : _clock() + clip.Length, volume);
+        if (Mixdown is not null)
+        {
+            Forget();
+            _mixed[voice] = Mixdown.Mixer.Play(clip, volume, loop);
+        }
         return voice;
     }
 
-    public void Stop(int voice) => _voices.Remove(voice);
+    public void Stop(int voice)
+    {
+        _voices.Remove(voice);
+        if (_mixed.Remove(voice, out var mixed))
+            Mixdown?.Mixer.Stop(mixed);
+    }
 
     public void SetVolume(int voice, float volume)
     {
         if (_voices.TryGetValue(voice, out var v))
             _voices[voice] = v with { Volume = volume };
+        if (_mixed.TryGetValue(voice, out var mixed))
+            Mixdown?.Mixer.SetVolume(mixed, volume);
     }
 
     public float VolumeOf(int voice) => _voices.TryGetValue(voice, out var v) ? v.Volume : 0f;
@@ -54,7 +70,17 @@ public sealed class RecordingAudioDevice : IAudioDevice
         return false;
     }
 
-    public void Update()
+    public void Update() => Mixdown?.AdvanceTo(_clock());
+
+    // Voices the mixer has finished need no mapping any more.
+    private void Forget()
     {
+        if (_mixed.Count < 256)
+            return;
+        foreach (var (voice, mixed) in _mixed)
+        {
+            if (!Mixdown!.Mixer.IsPlaying(mixed))
+                _mixed.Remove(voice);
+        }
     }
 }

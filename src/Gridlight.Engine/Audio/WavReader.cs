@@ -2,14 +2,14 @@ using System.Buffers.Binary;
 
 namespace Gridlight.Engine.Audio;
 
-/// <summary>Reads RIFF WAVE files: PCM 8, 16, 24 or 32 bit, or 32-bit float; mono or stereo.</summary>
+/// <summary>Reads RIFF WAVE files: PCM 8, 16, 24 or 32 bit, 32-bit float or IMA ADPCM; mono or stereo.</summary>
 public static class WavReader
 {
     public static AudioClip Read(string name, ReadOnlySpan<byte> data)
     {
         if (data.Length < 12 || !data[..4].SequenceEqual("RIFF"u8) || !data.Slice(8, 4).SequenceEqual("WAVE"u8))
             throw new InvalidDataException("not a RIFF WAVE file");
-        int channels = 0, rate = 0, bits = 0, format = 0;
+        int channels = 0, rate = 0, bits = 0, format = 0, blockAlign = 0, frames = -1;
         var pos = 12;
         while (pos + 8 <= data.Length)
         {
@@ -25,15 +25,26 @@ public static class WavReader
                 format = BinaryPrimitives.ReadUInt16LittleEndian(data.Slice(body, 2));
                 channels = BinaryPrimitives.ReadUInt16LittleEndian(data.Slice(body + 2, 2));
                 rate = BinaryPrimitives.ReadInt32LittleEndian(data.Slice(body + 4, 4));
+                blockAlign = BinaryPrimitives.ReadUInt16LittleEndian(data.Slice(body + 12, 2));
                 bits = BinaryPrimitives.ReadUInt16LittleEndian(data.Slice(body + 14, 2));
                 if (format == 0xFFFE && size >= 26)
                     format = BinaryPrimitives.ReadUInt16LittleEndian(data.Slice(body + 24, 2));
+            }
+            else if (id.SequenceEqual("fact"u8) && size >= 4)
+            {
+                frames = BinaryPrimitives.ReadInt32LittleEndian(data.Slice(body, 4));
             }
             else if (id.SequenceEqual("data"u8))
             {
                 if (channels is < 1 or > 2 || rate <= 0)
                     throw new InvalidDataException("missing or unsupported format (" + channels + " channels, " + rate + " Hz)");
-                return new AudioClip(name, Decode(data.Slice(body, size), format, bits), rate, channels);
+                if (format != ImaAdpcm.FormatTag)
+                    return new AudioClip(name, Decode(data.Slice(body, size), format, bits), rate, channels);
+                var samples = ImaAdpcm.Decode(data.Slice(body, size), channels, blockAlign);
+                // The last block is padded; the fact chunk, when it comes first, says where the sound ends.
+                if (frames >= 0 && frames * channels < samples.Length)
+                    Array.Resize(ref samples, frames * channels);
+                return new AudioClip(name, samples, rate, channels);
             }
             pos = body + size + (size & 1);
         }

@@ -203,9 +203,11 @@ public sealed class AutoPlayer : IInputSource
         tapPause -= dt;
         if (tapPause > 0 || closing || UpgradeWindow.Instance is not { } window)
             return false;
-        var cheapest = AutoPlan.CheapestUpgrade();
-        var buy = bought < BuysPerVisit && stoodFor < ShopGiveUp && cheapest is not null
-            && cheapest.GetCost() <= CurrencyMgr.Instance.Cash * AutoPlan.ShopShare;
+        var budget = 0d;
+        var cheapest = WorldCtrl.Instance.curWorldView is { } world && PlayerMgr.Instance.curPlayer is { } player
+            ? AutoPlan.ChooseUpgrade(world, player, out budget)
+            : null;
+        var buy = bought < BuysPerVisit && stoodFor < ShopGiveUp && cheapest is not null && cheapest.GetCost() <= budget;
         Button? button = null;
         if (buy)
         {

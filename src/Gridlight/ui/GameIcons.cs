@@ -58,6 +58,15 @@ public static class GameIcons
         return new Sprite(painter.ToTexture(name), name);
     }
 
+    /// <summary>A notched arrowhead pointing up (the goal pointer turns it towards its target).</summary>
+    public static Sprite Arrow(int size, Color color, string name = "arrow")
+    {
+        var painter = new SpritePainter(size, size);
+        Vector2[] head = Scale(size, (0.50f, 0.90f), (0.14f, 0.12f), (0.50f, 0.34f), (0.86f, 0.12f));
+        painter.Fill(p => SpritePainter.Polygon(p, head) - size * 0.03f, color);
+        return new Sprite(painter.ToTexture(name), name);
+    }
+
     /// <summary>An upright battery: outlined body, cap and three charge bars.</summary>
     public static Sprite Battery(int size, Color body, Color charge, string name = "battery")
     {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Gridlight.Engine.Rendering;
 using Gridlight.Engine.Scene;
 using Gridlight.Engine.UI;
 using Gridlight.Framework;
@@ -15,6 +16,12 @@ public class UpgradeView
     public const string ShadowOff = "#8A8A8A";
     public const string ColorCur = "#E73203";
     public const string ColorNext = "#0BC306";
+    public const string ColorWarn = "#E07A00";
+
+    public const string PurchaseSound = "upgrade";
+
+    /// <summary>Shown on the station's row instead of its description while the platform is full.</summary>
+    public const string FullHint = "Platform is full";
 
     public SceneObject go;
     public Image? imgIcon;
@@ -27,6 +34,12 @@ public class UpgradeView
     public UpgradeInfo? info;
     public bool canUpgrade;
 
+    private readonly Color descColor;
+    private bool showsFull;
+    private readonly PopTween rowPop;
+    private readonly PopTween? profitPop;
+    private readonly PopTween? costPop;
+
     public UpgradeView(SceneObject go)
     {
         this.go = go;
@@ -38,6 +51,10 @@ public class UpgradeView
         btnUpgrade = Util.GetChildControl<Button>(go, "button");
         shaderBtn = Util.GetChildControl<Shadow>(go, "button");
         btnUpgrade?.OnClick.AddListener(OnUpgradeClick);
+        descColor = txtDesc?.Color ?? Color.White;
+        rowPop = new PopTween(go.Transform, 1.05f);
+        profitPop = txtProfit is null ? null : new PopTween(txtProfit.Transform, 1.3f);
+        costPop = txtCost is null ? null : new PopTween(txtCost.Transform, 1.3f);
     }
 
     public void SetData(UpgradeInfo info)
@@ -47,7 +64,8 @@ public class UpgradeView
             this.info = info;
             Util.SetSprite(imgIcon, info.refUpgrade.IconStr, "UI", false);
             SetValue(txtTitle, info.refUpgrade.UpgradeType.ToString().ToUpperInvariant());
-            SetValue(txtDesc, info.refUpgrade.Desc);
+            showsFull = false;
+            ShowDesc();
             Util.SetActiveExtend(go, true);
         }
         var lv = info.Lv.Value;
@@ -75,6 +93,23 @@ public class UpgradeView
             shaderBtn.EffectColor = ToolMgr.HexToColor(a ? ShadowOn : ShadowOff);
     }
 
+    /// <summary>On the station's row, says that the platform is full (a faster station then adds nothing); other rows keep their description.</summary>
+    public void ShowPlatformFull(bool full)
+    {
+        full &= info?.refUpgrade.UpgradeType == UpgradeType.EnergyStation;
+        if (full == showsFull)
+            return;
+        showsFull = full;
+        ShowDesc();
+    }
+
+    private void ShowDesc()
+    {
+        SetValue(txtDesc, showsFull ? FullHint : info?.refUpgrade.Desc ?? string.Empty);
+        if (txtDesc is not null && txtDesc.IsAlive)
+            txtDesc.Color = showsFull ? ToolMgr.HexToColor(ColorWarn) : descColor;
+    }
+
     /// <summary>A percentage for energy consumption, else the number, rounded so that float noise (1.3000001) never shows.</summary>
     public string GetValueStr(int lv)
     {
@@ -94,6 +129,10 @@ public class UpgradeView
             return;
         info.LvUp();
         Refresh(false);
+        rowPop.Play();
+        profitPop?.Play();
+        costPop?.Play();
+        SoundMgr.Instance.PlaySound(PurchaseSound);
     }
 
     private static void SetValue(Text? text, string value)

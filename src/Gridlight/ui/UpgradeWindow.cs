@@ -2,6 +2,7 @@ using Gridlight.Engine.Scene;
 using Gridlight.Engine.UI;
 using Gridlight.Framework;
 using Gridlight.Model;
+using Gridlight.World;
 
 namespace Gridlight.UI;
 
@@ -73,6 +74,14 @@ public class UpgradeWindow : BaseWindowWrapper<UpgradeWindow>
         }
         for (var i = infoList.Count; i < viewList.Count; i++)
             viewList[i].Clear();
+    }
+
+    // Batteries land and leave while the window is open: the station's row follows the platform.
+    protected override void Update()
+    {
+        var full = WorldCtrl.Instance.curWorldView?.dynamoView?.IsPlatformFull ?? false;
+        for (var i = 0; i < infoList.Count && i < viewList.Count; i++)
+            viewList[i].ShowPlatformFull(full);
     }
 
     public void GoldChange(object[] args) => RefreshList(false);

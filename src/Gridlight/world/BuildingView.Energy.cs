@@ -220,13 +220,16 @@ public partial class BuildingView
             TutorialMgr.Instance.NextTutorial(TutorialType.CollectCash);
     }
 
+    public const float GainHeightInTutorial = 1.55f;
+
     public void ShowGain(double gain)
     {
         var go = ObjectPool.Instance.Get("Particle", "FxEarn", Transform, false);
         if (go is null)
             return;
         var fx = Util.AddMissingComponent<FxEarnProxy>(go);
-        go.Transform.LocalPosition = new Vector3(0, 1, 0);
+        // The tutorial's bubble floats about a unit up over this building: the label rises above it.
+        go.Transform.LocalPosition = new Vector3(0, TutorialMgr.Instance.InTutorial() ? GainHeightInTutorial : 1f, 0);
         go.Transform.LocalScale = new Vector3(0.5f);
         var camera = CameraCtrl.Instance.m_camera;
         if (camera is not null)

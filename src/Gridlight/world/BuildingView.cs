@@ -150,6 +150,7 @@ public partial class BuildingView : Behaviour
         {
             modelParent.Transform.LocalScale = Vector3.Zero;
             ModelScaleAnim(null);
+            buildUI?.EnergyChangeAnim();
             SoundMgr.Instance.PlaySound("unlock");
         }
     }

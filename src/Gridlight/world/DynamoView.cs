@@ -249,6 +249,9 @@ public class DynamoView : Behaviour
         RefreshProductMax();
     }
 
+    /// <summary>The platform holds all it can: a faster station makes nothing more until batteries are carried off.</summary>
+    public bool IsPlatformFull => maxCount > 0 && productList.Count >= maxCount;
+
     public void RefreshProductMax()
     {
         if (productMaxTr is null)

@@ -23,6 +23,26 @@ public class ScreenFitProxy : Behaviour
     /// <summary>Stays whole on screen however far its place is (a pointer to where to go next).</summary>
     public bool keepWhole;
 
+    /// <summary>Gives way (fades) where it overlaps another such label that stands nearer the camera.</summary>
+    public bool yieldsWhenCrowded;
+
+    /// <summary>How much it shows among its neighbours, eased by <see cref="OverlayCrowd"/>.</summary>
+    [Transient]
+    public float crowdFade = 1f;
+
+    /// <summary>Where it was drawn last frame, in screen pixels, and how far from the camera; empty while not shown.</summary>
+    [Transient]
+    public Vector2 shownMin;
+
+    [Transient]
+    public Vector2 shownMax;
+
+    [Transient]
+    public float shownDepth;
+
+    [Transient]
+    public bool isShown;
+
     private Canvas? canvas;
     private CanvasGroup? group;
     private Vector3 restPos;
@@ -33,6 +53,15 @@ public class ScreenFitProxy : Behaviour
         canvas = SceneObject.GetComponent<Canvas>();
         group = SceneObject.GetComponent<CanvasGroup>();
     }
+
+    protected override void OnEnable()
+    {
+        if (yieldsWhenCrowded)
+            OverlayCrowd.Instance.Join(this);
+    }
+
+    // The crowd passes over labels that are not shown and lets go of destroyed ones.
+    protected override void OnDisable() => isShown = false;
 
     // After the camera has followed the player, so the label is placed where this frame draws it.
     protected override void LateUpdate()
@@ -45,6 +74,7 @@ public class ScreenFitProxy : Behaviour
             restPos = Transform.LocalPosition;
             hasRest = true;
         }
+        isShown = false;
         if (!TryGetShown(camera, out var min, out var max, out var depth) || depth <= 0f)
             return;
         // Measured where it is now; where it would be unmoved is that less last frame's slide.
@@ -64,6 +94,11 @@ public class ScreenFitProxy : Behaviour
         // Measured by its height on both axes: a wide label held in by its width would cover its neighbours.
         var height = max.Y - min.Y;
         var shown = keepWhole ? 1f : MathF.Min(Visibility(shift.X, height), Visibility(shift.Y, height));
+        shownMin = min + shift;
+        shownMax = max + shift;
+        shownDepth = depth;
+        isShown = shown > 0f;
+        shown *= crowdFade;
         if (group is not null && group.Alpha != shown)
             group.Alpha = shown;
         if (shift == Vector2.Zero || shown <= 0f)

@@ -83,13 +83,17 @@ public class WorldView : Behaviour
                 if (go is null)
                     return;
                 var ai = Util.AddMissingComponent<AIView>(go);
-                go.Transform.LocalPosition = Vector3.Zero;
+                go.Transform.LocalPosition = SpawnOffset(i);
                 ai.Init();
                 aiList.Add(ai);
             }
             aiList[i].RefreshData();
         }
     }
+
+    /// <summary>Where the worker with this number steps out, about the spawn point: workers hired together stand apart.</summary>
+    public static Vector3 SpawnOffset(int i) =>
+        i == 0 ? Vector3.Zero : new Vector3(MathF.Cos(i * 2.4f), 0f, MathF.Sin(i * 2.4f)) * MathF.Min(0.3f, 0.18f + 0.04f * i);
 
     public void RefreshTutorial()
     {

@@ -18,6 +18,8 @@ public class CommandLineTests
         Assert.Equal(("UpgradeWindow", null), (CommandLine.Parse(["--open=UpgradeWindow"]).Options!.OpenWindow, CommandLine.Parse([]).Options!.OpenWindow));
         Assert.Equal((false, true, true), (CommandLine.Parse([]).Options!.Autoplay, CommandLine.Parse(["--autoplay"]).Options!.Autoplay,
             CommandLine.Parse(["--headless", "--autoplay"]).Options!.Autoplay));
+        var mix = CommandLine.Parse(["--headless", "--audio-out", "mix.wav", "--audio-unlimited"]).Options!;
+        Assert.Equal(("mix.wav", true), (mix.AudioOut, mix.AudioUnlimited));
     }
 
     [Theory]
@@ -32,6 +34,9 @@ public class CommandLineTests
     [InlineData("--data-dir")]
     [InlineData("--screenshot", "shot.jpg")]
     [InlineData("--headless", "--screenshot", "shot.png")]
+    [InlineData("--audio-out", "mix.wav")]
+    [InlineData("--headless", "--audio-out", "mix.mp3")]
+    [InlineData("--headless", "--audio-unlimited")]
     [InlineData("--scene", "../etc/passwd")]
     [InlineData("--fps", "-1")]
     [InlineData("--open")]

@@ -74,7 +74,22 @@ public sealed class SoundMgrTests : IDisposable
         var played = Assert.Single(_host.AudioDevice.Played);
         Assert.True(played.Loop);
         Assert.True(mgr.bgSource!.IsPlaying);
-        Assert.Equal(6f, mgr.GetMusicLength(), 3);
+        Assert.Equal(24 * 4 * 60f / 84f, mgr.GetMusicLength(), 2);
+    }
+
+    [Fact]
+    public void The_music_is_a_stereo_loop_of_over_a_minute_at_full_rate_whose_end_runs_into_its_start()
+    {
+        var clip = LocalAssetMgr.Instance.Load_Music("bgm");
+        Assert.NotNull(clip);
+        Assert.Equal((44100, 2), (clip.SampleRate, clip.Channels));
+        Assert.True(clip.Length >= 60f, $"{clip.Length} s");
+        var s = clip.Samples;
+        var peak = s.Max(MathF.Abs);
+        Assert.InRange(peak, 0.1f, 0.5f);
+        // Across the loop point the wave moves no more than it does from one sample to the next inside the loop.
+        var steps = Enumerable.Range(1, s.Length / 2 - 1).Max(i => MathF.Abs(s[2 * i] - s[2 * i - 2]));
+        Assert.True(MathF.Abs(s[0] - s[^2]) <= steps, $"seam {MathF.Abs(s[0] - s[^2])}, largest step {steps}");
     }
 
     [Theory]
@@ -102,6 +117,13 @@ public sealed class SoundMgrTests : IDisposable
             Assert.Equal(made.Samples.Length, shipped.Samples.Length);
             for (var i = 0; i < made.Samples.Length; i++)
                 Assert.True(Math.Abs(made.Samples[i] - shipped.Samples[i]) < 3f / 32768f, name + " differs at sample " + i);
+            if (name == "bgm")
+            {
+                // A minute and more of stereo music at a quarter of the size of 16-bit samples.
+                Assert.InRange(shipped.Length, 60f, 90f);
+                Assert.InRange(wav.Length, 1, 44100 * 2 * 90 / 2);
+                continue;
+            }
             Assert.InRange(shipped.Length, 0.03f, 8f);
             total += wav.Length;
         }

@@ -3,6 +3,7 @@ using Gridlight.Framework;
 using Gridlight.Model;
 using Gridlight.Tests.Model;
 using Gridlight.UI;
+using Gridlight.World;
 
 namespace Gridlight.Tests.UI;
 
@@ -95,6 +96,45 @@ public sealed class UpgradeWindowTests : IDisposable
         _game.Host.RunSeconds(0.5f);
         Assert.False(UpgradeWindow.Instance.SceneObject.ActiveSelf);
         Assert.Equal(["MainWindow"], WindowMgr.Instance.openList);
+    }
+
+    [Fact]
+    public void While_the_platform_is_full_the_station_row_says_so_and_says_it_no_more_once_a_battery_is_taken()
+    {
+        var station = WorldCtrl.Instance.curWorldView!.dynamoView!;
+        for (var i = station.productList.Count; i < station.maxCount; i++)
+            station.dynamoInfo!.AddEnergy();
+        _game.Host.RunSeconds(1f);
+        Assert.True(station.IsPlatformFull);
+        var rows = Open();
+        var desc = rows[(int)UpgradeType.EnergyStation].txtDesc!;
+
+        Assert.Equal(UpgradeView.FullHint, desc.Value);
+        Assert.Equal("Buildings stay lit longer", rows[(int)UpgradeType.EnergyConsumption].txtDesc!.Value);
+
+        station.AddProduct(PlayerMgr.Instance.curPlayer);
+        _game.Host.RunFrames(2);
+
+        Assert.Equal("Makes batteries faster", desc.Value);
+        Assert.Equal("7A7F96", ToolMgr.ColorToHex(desc.Color));
+    }
+
+    [Fact]
+    public void A_purchase_pops_its_row_and_value_and_plays_the_purchase_sound()
+    {
+        Play.Upgrade(UpgradeType.EnergyStation, 0);
+        CurrencyMgr.Instance.Cash = 1000;
+        var row = Open()[(int)UpgradeType.EnergyStation];
+
+        row.OnUpgradeClick();
+        _game.Host.RunSeconds(0.08f);
+
+        Assert.True(row.go.Transform.LocalScale.X > 1.02f, "the row should grow at once");
+        Assert.True(row.txtProfit!.Transform.LocalScale.X > 1.1f, "the value should pop");
+        Assert.Contains(_game.Host.AudioDevice.Played, p => p.Clip == "Sound/" + UpgradeView.PurchaseSound);
+        _game.Host.RunSeconds(0.4f);
+        Assert.Equal(1f, row.go.Transform.LocalScale.X, 3);
+        Assert.Equal(1f, row.txtProfit.Transform.LocalScale.X, 3);
     }
 
     private List<UpgradeView> Open()

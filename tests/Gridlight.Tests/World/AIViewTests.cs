@@ -61,7 +61,7 @@ public sealed class AIViewTests
         Assert.Same(first, Workers()[0]);
         Assert.Equal(at, first.Transform.Position);
         Assert.Equal(6, first.capacity);
-        Assert.Equal(SceneObject.FindByName("AISpawnPoint")!.Transform.Position, Workers()[1].Transform.Position);
+        Assert.Equal(SceneObject.FindByName("AISpawnPoint")!.Transform.Position + WorldView.SpawnOffset(1), Workers()[1].Transform.Position);
     }
 
     [Fact]
