@@ -428,9 +428,11 @@ for r, rz in enumerate(ROW_Z):
     if r > 0:
         props += [tree(PARK_E, rz + 0.5, 0.9), round_tree(PARK_E, rz + 1.0, 0.75),
                   round_tree(PARK_W, rz + 0.55, 0.7), flowers(PARK_E, rz + 0.05)]
-props += [tree(PARK_W, -6.05, 0.9), round_tree(PARK_W, -5.7, 0.7)]
-for x, z, s in [(0.05, -0.45, 0.9), (1.3, -0.4, 0.8), (2.6, -0.5, 0.9), (-4.0, -0.3, 0.8), (-5.35, -0.4, 0.9),
-                (-6.7, -0.35, 0.8), (-7.45, -3.4, 0.9), (2.85, -3.6, 1.0), (-7.45, -5.7, 1.0), (2.85, -5.9, 0.8),
+# Against the park's last tree: trunks that touch leave no gap to wedge a walker in.
+props += [tree(PARK_W, -6.15, 0.9)]
+# Trees stand clear of the lots by more than a walker's width, or not at all.
+for x, z, s in [(0.3, -0.45, 0.9), (1.3, -0.4, 0.8), (2.6, -0.5, 0.9), (-4.0, -0.3, 0.8), (-5.35, -0.4, 0.9),
+                (-6.7, -0.35, 0.8), (-7.45, -3.4, 0.9), (3.0, -3.6, 1.0), (-7.45, -5.7, 1.0), (3.0, -5.9, 0.8),
                 (0.7, 0.25, 0.8), (-0.4, 0.3, 0.9)]:
     props.append(tree(x, z, s))
 for x, z, s in [(1.95, -3.55, 0.75), (-4.75, -1.55, 0.8), (-4.2, -1.25, 0.7), (-5.0, -0.9, 0.75)]:
