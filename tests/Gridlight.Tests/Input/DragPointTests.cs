@@ -1,5 +1,7 @@
 using System.Numerics;
 using Gridlight.Engine.Input;
+using Gridlight.Engine.Storage;
+using Gridlight.Model;
 using Gridlight.Framework;
 using Gridlight.Input;
 using Gridlight.Tests.Model;
@@ -85,6 +87,32 @@ public sealed class DragPointTests : IDisposable
         Step();
         Assert.False(Line.inUse);
         Assert.Empty(sent);
+    }
+
+    [Fact]
+    public void A_drag_walk_that_ends_on_a_delivery_pad_stands_the_player_there_and_delivers()
+    {
+        var prefs = PreferenceStore.InMemory();
+        prefs.SetInt(TutorialMgr.TUTORIAL_ID_KEY, TutorialMgr.TUTORIAL_END);
+        prefs.SetInt("1000_Building_1_Lv", 1);
+        using var game = Play.Started(prefs, startBattle: true);
+        var input = new ScriptedInput();
+        game.Host.Input = input;
+        game.Host.RunSeconds(1f);
+        var player = PlayerMgr.Instance.curPlayer!;
+        for (var i = 0; i < 3; i++)
+            player.AddProduct(ObjectPool.Instance.Get("Battery", true)!.GetComponent<ProductView>()!);
+        var building = WorldCtrl.Instance.curWorldView!.buildingList[0];
+        var camera = CameraCtrl.Instance.m_camera!;
+        var from = camera.WorldToScreenPoint(player.Transform.Position);
+        var pad = camera.WorldToScreenPoint(building.AreaCheck!.Transform.Position);
+
+        input.Do(s => Right(s, new Vector2(from.X, from.Y), true)).Do(s => s.SetMousePosition(new Vector2(pad.X, pad.Y)))
+            .Do(s => Right(s, new Vector2(pad.X, pad.Y), false));
+        game.Host.StepUntil(() => input.Pending == 0, 10);
+
+        Assert.True(game.Host.StepUntil(() => building.info!.Energy.Value > 0, 300), $"nothing delivered; the player stands at {player.Transform.Position} in state {player.state}");
+        Assert.Equal(PlayerState.Idle, player.state);
     }
 
     private static void Right(InputState s, Vector2 at, bool held)
