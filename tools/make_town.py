@@ -317,7 +317,8 @@ def build_ui(model_height, yaw):
 def slot(index, x, z, model_name, yaw=0):
     """Slot origin = the pad where the player pays in and recharges; the building stands behind it."""
     h = HEIGHT[model_name]
-    site = node("LockCheckArea", (0, 0, 0), comps=[trigger([0.6, 0.3, 0.6], [0, 0.15, 0])], children=[
+    # The site pays in anywhere from its pad to the back of its lot: the marker and the price float over the lot.
+    site = node("LockCheckArea", (0, 0, 0), comps=[trigger([0.9, 0.3, 1.45], [0, 0.15, 0.425])], children=[
         mesh("Pad", "Cylinder", "TownSitePad", [0, 0.008, 0], [0.56, 0.012, 0.56]),
         mesh("Mark", "Cylinder", "TownSiteMark", [0, 0.012, 0], [0.3, 0.012, 0.3]),
         mesh("Coin", "Cylinder", "TownSitePad", [0, 0.016, 0], [0.18, 0.012, 0.18])])
@@ -325,6 +326,7 @@ def slot(index, x, z, model_name, yaw=0):
         mesh("Pad", "Cylinder", "TownEnergyPad", [0, 0.008, 0], [0.56, 0.012, 0.56]),
         mesh("Mark", "Cylinder", "TownEnergyMark", [0, 0.012, 0], [0.3, 0.012, 0.3]),
         mesh("Bolt", "Box", "TownEnergyPad", [0, 0.016, 0], [0.06, 0.012, 0.2], [0, 30, 0])])
+    # Solid only once built (the building view switches it).
     lot = node("Lot", (0, 0, 0.75), comps=[solid([0.9, 0.5, 0.8], [0, 0.25, 0])], children=[
         mesh("Edge", "Box", "TownLotEdge", [0, 0.01, 0], [1.0, 0.02, 0.9]),
         mesh("Floor", "Box", "TownLot", [0, 0.016, 0], [0.92, 0.02, 0.82])])

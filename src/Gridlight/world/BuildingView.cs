@@ -1,5 +1,6 @@
 using System.Numerics;
 using FogOfWar;
+using Gridlight.Engine.Physics;
 using Gridlight.Engine.Scene;
 using Gridlight.Engine.Tweens;
 using Gridlight.Framework;
@@ -47,6 +48,7 @@ public partial class BuildingView : Behaviour
     private double perAddCash;
     private TweenHandle tweenerScale;
     private float lightRange = -1f;
+    private Collider? lotSolid;
 
     public int Index => index;
 
@@ -66,6 +68,7 @@ public partial class BuildingView : Behaviour
             AreaCheck = InitArea("CheckArea");
             if (SceneObject.Find("Light") is { } light)
                 fowViewer = Util.AddMissingComponent<FowViewer>(light);
+            lotSolid = SceneObject.Find("Lot")?.GetComponent<Collider>();
         }
         if (modelParent is { Transform.ChildCount: > 0 })
             buildModel = Util.AddMissingComponent<BuildingModelProxy>(modelParent.Transform.GetChild(0).SceneObject);
@@ -132,7 +135,44 @@ public partial class BuildingView : Behaviour
             LightUp(light, isInit);
         Util.SetActiveExtend(LockAreaCheck?.SceneObject, open && locked);
         Util.SetActiveExtend(AreaCheck?.SceneObject, !locked);
+        SetLotSolid(!locked, isInit);
         buildUI?.Refresh();
+    }
+
+    // An open site is ground to stand on while paying; only the building blocks the way.
+    private void SetLotSolid(bool solid, bool isInit)
+    {
+        if (lotSolid is null || lotSolid.Enabled == solid)
+            return;
+        lotSolid.Enabled = solid;
+        if (solid && !isInit)
+            StepOffLot();
+    }
+
+    // Whoever stands where the building rises steps onto its pad; walkers whose way crossed the lot find another.
+    private void StepOffLot()
+    {
+        var (min, max) = lotSolid!.Bounds;
+        var pad = Transform.Position;
+        if (PlayerMgr.Instance.curPlayer is { } player && OnLot(player.Transform.Position, player.m_agent, min, max))
+            player.Transform.MoveTo(pad, 0.25f);
+        if (WorldCtrl.Instance.curWorldView is not { } world)
+            return;
+        foreach (var worker in world.aiList)
+        {
+            if (worker.m_agent is not { } agent)
+                continue;
+            if (OnLot(worker.Transform.Position, agent, min, max))
+                agent.Warp(pad);
+            if (agent.HasPath)
+                agent.SetDestination(agent.Destination);
+        }
+    }
+
+    private static bool OnLot(Vector3 p, Engine.Navigation.NavAgent? agent, Vector3 min, Vector3 max)
+    {
+        var r = agent?.Radius ?? 0f;
+        return p.X > min.X - r && p.X < max.X + r && p.Z > min.Z - r && p.Z < max.Z + r;
     }
 
     public void SpawnBuild(bool isInit)
