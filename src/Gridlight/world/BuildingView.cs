@@ -49,6 +49,7 @@ public partial class BuildingView : Behaviour
     private TweenHandle tweenerScale;
     private float lightRange = -1f;
     private Collider? lotSolid;
+    private bool lotPending;
 
     public int Index => index;
 
@@ -139,34 +140,40 @@ public partial class BuildingView : Behaviour
         buildUI?.Refresh();
     }
 
-    // An open site is ground to stand on while paying; only the building blocks the way.
+    // An open site is ground to stand on while paying; only the building blocks the way, and only once nobody
+    // stands where it rose (they walk out of it as out of any obstacle they are inside).
     private void SetLotSolid(bool solid, bool isInit)
     {
+        lotPending = false;
         if (lotSolid is null || lotSolid.Enabled == solid)
             return;
-        lotSolid.Enabled = solid;
-        if (solid && !isInit)
-            StepOffLot();
+        if (solid && !isInit && AnyoneOnLot())
+            lotPending = true;
+        else
+            lotSolid.Enabled = solid;
     }
 
-    // Whoever stands where the building rises steps onto its pad; walkers whose way crossed the lot find another.
-    private void StepOffLot()
+    private void CheckLotPending()
+    {
+        if (!lotPending || AnyoneOnLot())
+            return;
+        lotPending = false;
+        lotSolid!.Enabled = true;
+    }
+
+    private bool AnyoneOnLot()
     {
         var (min, max) = lotSolid!.Bounds;
-        var pad = Transform.Position;
         if (PlayerMgr.Instance.curPlayer is { } player && OnLot(player.Transform.Position, player.m_agent, min, max))
-            player.Transform.MoveTo(pad, 0.25f);
+            return true;
         if (WorldCtrl.Instance.curWorldView is not { } world)
-            return;
+            return false;
         foreach (var worker in world.aiList)
         {
-            if (worker.m_agent is not { } agent)
-                continue;
-            if (OnLot(worker.Transform.Position, agent, min, max))
-                agent.Warp(pad);
-            if (agent.HasPath)
-                agent.SetDestination(agent.Destination);
+            if (OnLot(worker.Transform.Position, worker.m_agent, min, max))
+                return true;
         }
+        return false;
     }
 
     private static bool OnLot(Vector3 p, Engine.Navigation.NavAgent? agent, Vector3 min, Vector3 max)

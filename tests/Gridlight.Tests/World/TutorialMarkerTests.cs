@@ -48,11 +48,12 @@ public sealed class TutorialMarkerTests
         town.WalkTo(lot.Transform.Position);
         Assert.True(town.Until(() => site.info!.Lv.Value == 1, 4f), $"standing on the lot at {town.PlayerPos} paid nothing in");
 
-        // The building rises where the player stood: the player steps onto its pad, and the lot blocks from then on.
+        // The building rises where the player stands: the lot blocks once the player has walked off it.
         town.Seconds(1.5f);
+        Assert.False(lot.GetComponent<Collider>()!.Enabled);
+        town.WalkTo(site.Transform.Position);
+        town.Frames(2);
         Assert.True(lot.GetComponent<Collider>()!.Enabled);
-        var p = town.PlayerPos;
-        Assert.True(Vector3.Distance(p with { Y = 0 }, site.Transform.Position with { Y = 0 }) < 0.05f, $"the player stands at {p}");
     }
 
     private static bool InsideXZ(Vector3 p, Vector3 min, Vector3 max) => p.X >= min.X && p.X <= max.X && p.Z >= min.Z && p.Z <= max.Z;
