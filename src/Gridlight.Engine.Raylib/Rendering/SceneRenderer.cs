@@ -5,6 +5,7 @@ using Raylib_cs;
 using static Raylib_cs.Raylib;
 using EngineColor = Gridlight.Engine.Rendering.Color;
 using EngineMaterial = Gridlight.Engine.Rendering.Material;
+using EngineTransform = Gridlight.Engine.Scene.Transform;
 using RlColor = Raylib_cs.Color;
 
 namespace Gridlight.Engine.Raylib.Rendering;
@@ -154,7 +155,7 @@ internal sealed class SceneRenderer : IDisposable
             if (!silhouette.IsActiveAndEnabled)
                 continue;
             _subtree.Clear();
-            silhouette.SceneObject.GetComponentsInChildren(_subtree);
+            Gather(silhouette.Transform);
             foreach (var r in _subtree)
             {
                 if (!r.IsActiveAndEnabled || (r.Material is { } m && _shaders.ForMesh(m.Shader) is not null) || !_outlinedSet.Add(r))
@@ -164,6 +165,16 @@ internal sealed class SceneRenderer : IDisposable
             }
         }
         _subtree.Clear();
+    }
+
+    // By index: walking the children as a list of the interface would box an enumerator per object every frame.
+    private void Gather(EngineTransform t)
+    {
+        if (!t.SceneObject.ActiveInHierarchy)
+            return;
+        t.SceneObject.GetComponents(_subtree);
+        for (var i = 0; i < t.ChildCount; i++)
+            Gather(t.GetChild(i));
     }
 
     private void DrawOutlined()
