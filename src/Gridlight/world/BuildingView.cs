@@ -150,7 +150,7 @@ public partial class BuildingView : Behaviour
         if (solid && !isInit && AnyoneOnLot())
             lotPending = true;
         else
-            lotSolid.Enabled = solid;
+            BlockLot(solid, isInit);
     }
 
     private void CheckLotPending()
@@ -158,7 +158,20 @@ public partial class BuildingView : Behaviour
         if (!lotPending || AnyoneOnLot())
             return;
         lotPending = false;
-        lotSolid!.Enabled = true;
+        BlockLot(true, false);
+    }
+
+    // Workers whose way crossed the open lot find another one round the building.
+    private void BlockLot(bool solid, bool isInit)
+    {
+        lotSolid!.Enabled = solid;
+        if (!solid || isInit || WorldCtrl.Instance.curWorldView is not { } world)
+            return;
+        foreach (var worker in world.aiList)
+        {
+            if (worker.m_agent is { HasPath: true } agent)
+                agent.SetDestination(agent.Destination);
+        }
     }
 
     private bool AnyoneOnLot()
