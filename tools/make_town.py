@@ -318,7 +318,8 @@ def build_ui(model_height, yaw):
 def slot(index, x, z, model_name, yaw=0):
     """Slot origin = the pad where the player pays in and recharges; the building stands behind it."""
     h = HEIGHT[model_name]
-    site = node("LockCheckArea", (0, 0, 0), comps=[trigger([0.6, 0.3, 0.6], [0, 0.15, 0])], children=[
+    # The site pays in anywhere from its pad to the back of its lot: the marker and the price float over the lot.
+    site = node("LockCheckArea", (0, 0, 0), comps=[trigger([0.9, 0.3, 1.45], [0, 0.15, 0.425])], children=[
         mesh("Pad", "Cylinder", "TownSitePad", [0, 0.008, 0], [0.56, 0.012, 0.56]),
         mesh("Mark", "Cylinder", "TownSiteMark", [0, 0.012, 0], [0.3, 0.012, 0.3]),
         mesh("Coin", "Cylinder", "TownSitePad", [0, 0.016, 0], [0.18, 0.012, 0.18])])
@@ -326,6 +327,7 @@ def slot(index, x, z, model_name, yaw=0):
         mesh("Pad", "Cylinder", "TownEnergyPad", [0, 0.008, 0], [0.56, 0.012, 0.56]),
         mesh("Mark", "Cylinder", "TownEnergyMark", [0, 0.012, 0], [0.3, 0.012, 0.3]),
         mesh("Bolt", "Box", "TownEnergyPad", [0, 0.016, 0], [0.06, 0.012, 0.2], [0, 30, 0])])
+    # Solid only once built (the building view switches it).
     lot = node("Lot", (0, 0, 0.75), comps=[solid([0.9, 0.5, 0.8], [0, 0.25, 0])], children=[
         mesh("Edge", "Box", "TownLotEdge", [0, 0.01, 0], [1.0, 0.02, 0.9]),
         mesh("Floor", "Box", "TownLot", [0, 0.016, 0], [0.92, 0.02, 0.82])])
@@ -429,9 +431,11 @@ for r, rz in enumerate(ROW_Z):
     if r > 0:
         props += [tree(PARK_E, rz + 0.5, 0.9), round_tree(PARK_E, rz + 1.0, 0.75),
                   round_tree(PARK_W, rz + 0.55, 0.7), flowers(PARK_E, rz + 0.05)]
-props += [tree(PARK_W, -6.05, 0.9), round_tree(PARK_W, -5.7, 0.7)]
-for x, z, s in [(0.05, -0.45, 0.9), (1.3, -0.4, 0.8), (2.6, -0.5, 0.9), (-4.0, -0.3, 0.8), (-5.35, -0.4, 0.9),
-                (-6.7, -0.35, 0.8), (-7.45, -3.4, 0.9), (2.85, -3.6, 1.0), (-7.45, -5.7, 1.0), (2.85, -5.9, 0.8),
+# Against the park's last tree: trunks that touch leave no gap to wedge a walker in.
+props += [tree(PARK_W, -6.15, 0.9)]
+# Trees stand clear of the lots by more than a walker's width, or not at all.
+for x, z, s in [(0.3, -0.45, 0.9), (1.3, -0.4, 0.8), (2.6, -0.5, 0.9), (-4.0, -0.3, 0.8), (-5.35, -0.4, 0.9),
+                (-6.7, -0.35, 0.8), (-7.45, -3.4, 0.9), (3.0, -3.6, 1.0), (-7.45, -5.7, 1.0), (3.0, -5.9, 0.8),
                 (0.7, 0.25, 0.8), (-0.4, 0.3, 0.9)]:
     props.append(tree(x, z, s))
 for x, z, s in [(1.95, -3.55, 0.75), (-4.75, -1.55, 0.8), (-4.2, -1.25, 0.7), (-5.0, -0.9, 0.75)]:

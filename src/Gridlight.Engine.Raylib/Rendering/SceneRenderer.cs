@@ -5,6 +5,7 @@ using Raylib_cs;
 using static Raylib_cs.Raylib;
 using EngineColor = Gridlight.Engine.Rendering.Color;
 using EngineMaterial = Gridlight.Engine.Rendering.Material;
+using EngineTransform = Gridlight.Engine.Scene.Transform;
 using RlColor = Raylib_cs.Color;
 
 namespace Gridlight.Engine.Raylib.Rendering;
@@ -12,7 +13,9 @@ namespace Gridlight.Engine.Raylib.Rendering;
 /// <summary>
 /// Draws the render world through each camera: lit meshes (instanced), then meshes whose material has a shader of
 /// its own ("Shaders/&lt;shader&gt;.frag", unlit, blended over the world without depth test or depth writes, in
-/// renderer order), sprites as cards, then 3D texts turned to the screen. The world and the camera matrices stay left-handed; only the winding of the
+/// renderer order), sprites as cards, then 3D texts turned to the screen. Meshes under a <see cref="Silhouette"/> are
+/// drawn after the rest of the lit world: first flat in its colour without depth test, then lit as usual, so
+/// only their hidden parts keep the flat colour. The world and the camera matrices stay left-handed; only the winding of the
 /// meshes is built for that, so what <see cref="Camera.WorldToScreenPoint"/> says is where things land.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
@@ -24,9 +27,14 @@ internal sealed class SceneRenderer : IDisposable
     private readonly MeshBatcher _batcher = new();
     private readonly List<Camera> _cameras = [];
     private readonly List<MeshRenderer> _overlays = [];
+    private readonly List<MeshRenderer> _outlined = [];
+    private readonly List<EngineColor> _outlineColors = [];
+    private readonly HashSet<MeshRenderer> _outlinedSet = [];
+    private readonly List<MeshRenderer> _subtree = [];
     private Mesh[] _meshes = [];
     private LitShader? _lit;
     private Raylib_cs.Material _overlayMaterial;
+    private int _meshDrawCalls;
 
     public SceneRenderer(GpuTextures textures, RaylibFont font, MaterialShaders shaders)
     {
@@ -39,7 +47,7 @@ internal sealed class SceneRenderer : IDisposable
     public Camera? FirstCamera => _cameras.Count > 0 ? _cameras[0] : null;
 
     /// <summary>Draw calls of the last frame's meshes.</summary>
-    public int MeshDrawCalls => _batcher.DrawCalls;
+    public int MeshDrawCalls => _meshDrawCalls;
 
     public void Init()
     {
@@ -104,10 +112,11 @@ internal sealed class SceneRenderer : IDisposable
         var projection = camera.ProjectionMatrix(aspect);
         Gl.Begin3D(projection, view);
         SetLight(world);
+        CollectOutlined(world);
         for (var i = 0; i < world.MeshRenderers.Count; i++)
         {
             var r = world.MeshRenderers[i];
-            if (!r.IsActiveAndEnabled)
+            if (!r.IsActiveAndEnabled || _outlinedSet.Contains(r))
                 continue;
             var material = r.Material;
             if (material is not null && _shaders.ForMesh(material.Shader) is not null)
@@ -115,15 +124,83 @@ internal sealed class SceneRenderer : IDisposable
                 _overlays.Add(r);
                 continue;
             }
-            var color = material?.Color ?? DefaultGrey;
-            var emission = material?.EmissionColor ?? EngineColor.Black;
-            _batcher.Submit((int)r.Mesh, r.Transform.LocalToWorld, ToRl(color), new Vector3(emission.R, emission.G, emission.B), _textures.Get(material?.MainTexture));
+            SubmitLit(r);
         }
         _batcher.Draw(_meshes, _lit!);
+        _meshDrawCalls = _batcher.DrawCalls;
+        DrawOutlined();
         DrawOverlays();
         DrawSprites(world);
         Gl.End3D();
         DrawTextMeshes(camera, world, width, height);
+    }
+
+    private void SubmitLit(MeshRenderer r)
+    {
+        var material = r.Material;
+        var color = material?.Color ?? DefaultGrey;
+        var emission = material?.EmissionColor ?? EngineColor.Black;
+        _batcher.Submit((int)r.Mesh, r.Transform.LocalToWorld, ToRl(color), new Vector3(emission.R, emission.G, emission.B), _textures.Get(material?.MainTexture));
+    }
+
+    // The lit meshes under each silhouette, with its colour; those with a program of their own stay overlays.
+    private void CollectOutlined(RenderWorld world)
+    {
+        _outlined.Clear();
+        _outlineColors.Clear();
+        _outlinedSet.Clear();
+        for (var i = 0; i < world.Silhouettes.Count; i++)
+        {
+            var silhouette = world.Silhouettes[i];
+            if (!silhouette.IsActiveAndEnabled)
+                continue;
+            _subtree.Clear();
+            Gather(silhouette.Transform);
+            foreach (var r in _subtree)
+            {
+                if (!r.IsActiveAndEnabled || (r.Material is { } m && _shaders.ForMesh(m.Shader) is not null) || !_outlinedSet.Add(r))
+                    continue;
+                _outlined.Add(r);
+                _outlineColors.Add(silhouette.Color);
+            }
+        }
+        _subtree.Clear();
+    }
+
+    // By index: walking the children as a list of the interface would box an enumerator per object every frame.
+    private void Gather(EngineTransform t)
+    {
+        if (!t.SceneObject.ActiveInHierarchy)
+            return;
+        t.SceneObject.GetComponents(_subtree);
+        for (var i = 0; i < t.ChildCount; i++)
+            Gather(t.GetChild(i));
+    }
+
+    private void DrawOutlined()
+    {
+        if (_outlined.Count == 0)
+            return;
+        // Flat: black lit by nothing plus the colour as emission, over everything, without depth.
+        for (var i = 0; i < _outlined.Count; i++)
+        {
+            var c = _outlineColors[i];
+            var r = _outlined[i];
+            _batcher.Submit((int)r.Mesh, r.Transform.LocalToWorld, ToRl(new EngineColor(0, 0, 0, c.A)), new Vector3(c.R, c.G, c.B), _textures.Get(null));
+        }
+        Gl.DepthTest(false);
+        Gl.DepthMask(false);
+        _batcher.Draw(_meshes, _lit!);
+        _meshDrawCalls += _batcher.DrawCalls;
+        Gl.DepthMask(true);
+        Gl.DepthTest(true);
+        // Lit over the flat pass: wherever nothing stands in front, the character shows as itself.
+        foreach (var r in _outlined)
+            SubmitLit(r);
+        _batcher.Draw(_meshes, _lit!);
+        _meshDrawCalls += _batcher.DrawCalls;
+        _outlined.Clear();
+        _outlineColors.Clear();
     }
 
     private unsafe void DrawOverlays()

@@ -15,6 +15,9 @@ namespace Gridlight.Engine.Navigation;
 /// </summary>
 public class NavAgent : Behaviour, IMovingBody
 {
+    // Turns tried, nearest first, when a step would enter an obstacle; straight into a wall stays put.
+    private static readonly float[] SlideAngles = [10f, 20f, 30f, 40f, 50f, 60f, 70f, 80f, 87f];
+
     private readonly List<Vector3> _corners = [];
     private int _corner;
     private float _speedNow;
@@ -224,22 +227,34 @@ public class NavAgent : Behaviour, IMovingBody
         return p - here;
     }
 
-    /// <summary>Moves by <paramref name="delta"/>, or by the part of it along each axis that stays walkable.</summary>
+    /// <summary>
+    /// Moves by <paramref name="delta"/>, or, where that enters an obstacle, by its projection on the nearest
+    /// turned direction that stays walkable: it glides along walls and round corners met at any angle and
+    /// stops only when it walks straight into one.
+    /// </summary>
     private Vector3 Slide(NavSurface surface, Vector3 position, Vector3 delta)
     {
         var full = position + delta;
         if (surface.IsWalkable(full, Radius) || !surface.IsWalkable(position, Radius))
             return full;
-        var alongX = position + new Vector3(delta.X, 0, 0);
-        var alongZ = position + new Vector3(0, 0, delta.Z);
-        var xOk = delta.X != 0 && surface.IsWalkable(alongX, Radius);
-        var zOk = delta.Z != 0 && surface.IsWalkable(alongZ, Radius);
-        if (xOk && zOk)
-            return MathF.Abs(delta.X) >= MathF.Abs(delta.Z) ? alongX : alongZ;
-        if (xOk)
-            return alongX;
-        return zOk ? alongZ : position;
+        foreach (var degrees in SlideAngles)
+        {
+            var (sin, cos) = MathF.SinCos(degrees * MathF.PI / 180f);
+            var left = position + Turned(delta, sin, cos) * cos;
+            var right = position + Turned(delta, -sin, cos) * cos;
+            var leftOk = surface.IsWalkable(left, Radius);
+            var rightOk = surface.IsWalkable(right, Radius);
+            if (leftOk && rightOk)
+                return surface.Clearance(left) >= surface.Clearance(right) ? left : right;
+            if (leftOk)
+                return left;
+            if (rightOk)
+                return right;
+        }
+        return position;
     }
+
+    private static Vector3 Turned(Vector3 v, float sin, float cos) => new(v.X * cos - v.Z * sin, 0, v.X * sin + v.Z * cos);
 
     private void TurnTowards(Vector3 moved, float dt)
     {

@@ -81,6 +81,13 @@ public class NavSurface : Behaviour
         return idx >= 0 && _clearance[idx] >= radius;
     }
 
+    /// <summary>Free room around <paramref name="world"/>; below zero inside an obstacle or off the surface.</summary>
+    public float Clearance(Vector3 world)
+    {
+        var idx = CellIndex(world);
+        return idx >= 0 ? _clearance[idx] : -1f;
+    }
+
     /// <summary>
     /// Fills <paramref name="corners"/> with the smoothed way an agent of <paramref name="radius"/> would walk from
     /// <paramref name="from"/> to the walkable point nearest <paramref name="to"/>, the end last; false when there is

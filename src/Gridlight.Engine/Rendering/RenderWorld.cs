@@ -1,7 +1,7 @@
 namespace Gridlight.Engine.Rendering;
 
 /// <summary>
-/// What a renderer draws this frame: every enabled camera, light, mesh, 3D text and sprite of the loaded
+/// What a renderer draws this frame: every enabled camera, light, mesh, 3D text, sprite and silhouette of the loaded
 /// scenes, in the order they became enabled. Components add and remove themselves when they are enabled
 /// and disabled, so a backend only walks these lists (index them; they never allocate).
 /// </summary>
@@ -12,6 +12,7 @@ internal sealed class RenderWorld
     private readonly List<MeshRenderer> _meshes = [];
     private readonly List<TextMesh> _texts = [];
     private readonly List<SpriteRenderer> _sprites = [];
+    private readonly List<Silhouette> _silhouettes = [];
 
     /// <summary>The render world of the running game.</summary>
     public static RenderWorld Current => Of(EngineRuntime.Current);
@@ -25,6 +26,8 @@ internal sealed class RenderWorld
     public IReadOnlyList<TextMesh> TextMeshes => _texts;
 
     public IReadOnlyList<SpriteRenderer> SpriteRenderers => _sprites;
+
+    public IReadOnlyList<Silhouette> Silhouettes => _silhouettes;
 
     public static RenderWorld Of(EngineRuntime runtime) => runtime.GetService(static _ => new RenderWorld());
 
@@ -47,6 +50,10 @@ internal sealed class RenderWorld
     internal void Add(SpriteRenderer s) => AddOnce(_sprites, s);
 
     internal void Remove(SpriteRenderer s) => _sprites.Remove(s);
+
+    internal void Add(Silhouette s) => AddOnce(_silhouettes, s);
+
+    internal void Remove(Silhouette s) => _silhouettes.Remove(s);
 
     private static void AddOnce<T>(List<T> list, T item) where T : class
     {

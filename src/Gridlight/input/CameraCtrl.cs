@@ -13,7 +13,9 @@ namespace Gridlight.Input;
 /// <summary>
 /// The game camera: keeps its offset to the player and glides after it after every update, turns taps on
 /// world objects tagged "Button" into UI pointer events unless the joystick dragged in between, projects
-/// screen points onto the ground and zooms in steps within limits.
+/// screen points onto the ground and zooms in steps within limits. While the drag line pans, the view
+/// follows the pan point (the ground point it centres on, kept within the town) instead of the player, and
+/// eases back to the player when the pan ends.
 /// </summary>
 public class CameraCtrl : SingletonComponent<CameraCtrl>
 {
@@ -37,8 +39,13 @@ public class CameraCtrl : SingletonComponent<CameraCtrl>
     [Transient]
     public Camera? m_camera;
 
+    /// <summary>The pan point: the ground point the view centres on while it pans.</summary>
     [Transient]
     public Vector3 targetPos;
+
+    /// <summary>The view follows <see cref="targetPos"/> rather than the player.</summary>
+    [Transient]
+    public bool inPan;
 
     [Transient]
     public Vector3 velocity;
@@ -73,10 +80,10 @@ public class CameraCtrl : SingletonComponent<CameraCtrl>
     public void Init()
     {
         m_camera = SceneObject.GetComponent<Camera>();
-        targetPos = Transform.Position;
         var f = Transform.Forward;
         var p = Transform.Position;
         cameraDir = MathF.Abs(f.Y) > 1e-5f ? f * (p.Y / f.Y) : Vector3.Zero;
+        targetPos = p - cameraDir;
         InitMsg();
     }
 
@@ -146,9 +153,17 @@ public class CameraCtrl : SingletonComponent<CameraCtrl>
 
     public bool CheckCanCtrl() => lastClickGo is null;
 
-    /// <summary>Moves the pan point; at full deflection one world unit per second, turned like the camera.</summary>
+    /// <summary>
+    /// Pans: moves the pan point, starting from where the view is; at full deflection one world unit per second,
+    /// turned like the camera. The view stays on the pan point until <see cref="EndPan"/>.
+    /// </summary>
     public void MoveDir(Vector2 dir)
     {
+        if (!inPan)
+        {
+            inPan = true;
+            targetPos = Transform.Position - cameraDir;
+        }
         var x = dir.X * GameTime.DeltaTime;
         var z = dir.Y * GameTime.DeltaTime;
         var theta = -Transform.LocalEulerAngles.Y * (MathF.PI / 180f);
@@ -157,6 +172,9 @@ public class CameraCtrl : SingletonComponent<CameraCtrl>
         targetPos.X = Math.Clamp(targetPos.X, LIMIT_POS_LEFT, LIMIT_POS_RIGHT);
         targetPos.Z = Math.Clamp(targetPos.Z, LIMIT_POS_UP, LIMIT_POS_DOWN);
     }
+
+    /// <summary>The view glides back to the player.</summary>
+    public void EndPan() => inPan = false;
 
     /// <summary>Where the view ray through the screen point meets the ground (y = 0).</summary>
     public Vector3 ScreenToWorld(Vector2 s)
@@ -251,7 +269,9 @@ public class CameraCtrl : SingletonComponent<CameraCtrl>
             return;
         ScaleViewPC();
         ScaleViewPad();
-        if (target is { } t && t.SceneObject.IsAlive)
+        if (inPan)
+            Transform.Position = Smoothing.SmoothDamp(Transform.Position, targetPos + cameraDir, ref velocity, smoothTime, GameTime.DeltaTime);
+        else if (target is { } t && t.SceneObject.IsAlive)
             Transform.Position = Smoothing.SmoothDamp(Transform.Position, t.Position + cameraDir, ref velocity, smoothTime, GameTime.DeltaTime);
     }
 

@@ -9,7 +9,8 @@ namespace Gridlight.Input;
 
 /// <summary>
 /// The drag line: while a pointer is held, a marker under it and a bar from the player to it; resting
-/// near a screen edge pans the camera; releasing sends the ground point under the pointer as a walk target.
+/// near a screen edge pans the view, which stays panned while the pointer is held and glides back to the
+/// player when the line ends; releasing sends the ground point under the pointer as a walk target.
 /// </summary>
 public class DragPointUI : Behaviour
 {
@@ -46,6 +47,8 @@ public class DragPointUI : Behaviour
         if (show == inUse)
             return;
         inUse = show;
+        if (!show)
+            CameraCtrl.Instance.EndPan();
         Util.SetActiveExtend(rectPoint?.SceneObject, show);
         Util.SetActiveExtend(rectLine?.SceneObject, show);
     }

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Gridlight.Engine.Rendering;
 using Gridlight.Engine.Scene;
+using Gridlight.Engine.Tweens;
 using Gridlight.Engine.UI;
 using Gridlight.Framework;
 
@@ -9,11 +11,17 @@ namespace Gridlight.Input;
 /// The floating joystick: a press moves it under the finger, drags deflect the knob within the ring,
 /// a release puts it back at rest. Directions stay inside the unit disc. Drag offsets are screen pixels
 /// measured against a radius in UI units, so on a screen wider than 750 pixels full deflection comes early.
+/// At rest it is faint (it only marks where a thumb may start); held, it shows in full.
 /// </summary>
 public class JoystickProxy : Behaviour
 {
+    private const float FadeTime = 0.2f;
+
     /// <summary>The joystick radius in knob widths.</summary>
     public float limitDir = 1f;
+
+    /// <summary>How much of its colour the joystick shows at rest.</summary>
+    public float restAlpha = 0.3f;
 
     [Transient]
     public RectTransform? rectTr;
@@ -42,6 +50,14 @@ public class JoystickProxy : Behaviour
     [Transient]
     public Vector2 inputPos;
 
+    private Color bgColor;
+    private Color centerColor;
+    private float shown = 1f;
+    private TweenHandle fade;
+
+    /// <summary>Where the joystick is now against its resting place, in overlay units.</summary>
+    public Vector2 OffsetFromRest => rectTr is null ? Vector2.Zero : rectTr.AnchoredPosition - defaultLocalPos;
+
     public void InitCtrl()
     {
         rectTr = Util.AddMissingComponent<RectTransform>(SceneObject);
@@ -53,6 +69,9 @@ public class JoystickProxy : Behaviour
         centerSize = rtCenter?.SizeDelta ?? Vector2.Zero;
         if (rtBG is not null)
             rtBG.SizeDelta = new Vector2(2 * limitDir * centerSize.X, 2 * limitDir * centerSize.Y);
+        bgColor = imgBG?.Color ?? Color.White;
+        centerColor = imgCenter?.Color ?? Color.White;
+        SetShown(restAlpha);
     }
 
     public Vector2 CtrlDown(PointerEventData eventData)
@@ -60,6 +79,8 @@ public class JoystickProxy : Behaviour
         firstPos = eventData.Position;
         var ui = ToolMgr.ScreenToUI(firstPos);
         Transform.LocalPosition = new Vector3(ui, 0);
+        fade.Kill(complete: false);
+        SetShown(1f);
         return GetCenterDir(Vector2.Zero);
     }
 
@@ -73,6 +94,8 @@ public class JoystickProxy : Behaviour
     {
         if (rectTr is not null)
             rectTr.AnchoredPosition = defaultLocalPos;
+        fade.Kill(complete: false);
+        fade = Tween.Float(() => shown, SetShown, restAlpha, FadeTime, this);
         return GetCenterDir(Vector2.Zero);
     }
 
@@ -86,6 +109,15 @@ public class JoystickProxy : Behaviour
         if (rtCenter is not null)
             rtCenter.Transform.LocalPosition = new Vector3(v.X * limitDir * centerSize.X, v.Y * limitDir * centerSize.X, 0);
         return v;
+    }
+
+    private void SetShown(float alpha)
+    {
+        shown = alpha;
+        if (imgBG is not null)
+            imgBG.Color = bgColor with { A = bgColor.A * alpha };
+        if (imgCenter is not null)
+            imgCenter.Color = centerColor with { A = centerColor.A * alpha };
     }
 
     public void OnPreOpen()

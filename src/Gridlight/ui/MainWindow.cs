@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gridlight.Engine;
 using Gridlight.Engine.Scene;
 using Gridlight.Engine.UI;
 using Gridlight.Framework;
@@ -56,6 +57,20 @@ public class MainWindow : BaseWindowWrapper<MainWindow>
                 bottom = MathF.Min(bottom, corners[0].Y);
         }
         return bottom;
+    }
+
+    /// <summary>The top edge, in screen pixels from the bottom, of the joystick's resting ring when it overlaps [x0, x1]; below the window when not.</summary>
+    public float TopOfJoystickOver(float x0, float x1)
+    {
+        Span<Vector2> corners = stackalloc Vector2[4];
+        if (joystick?.rtBG is not { } ring || !ring.SceneObject.ActiveInHierarchy || !ring.GetScreenCorners(corners))
+            return float.MinValue;
+        // Held elsewhere, the joystick still leaves its resting place clear: labels do not jump with each press.
+        var scale = OverlayColumn.For(Screen.Width, Screen.Height, ToolMgr.windowScale.X, ToolMgr.windowScale.Y).Scale(ToolMgr.windowScale.X);
+        var back = -joystick.OffsetFromRest * scale;
+        if (corners[2].X + back.X < x0 || corners[0].X + back.X > x1)
+            return float.MinValue;
+        return corners[2].Y + back.Y;
     }
 
     public override void OnPreOpen() => RefresCurrency();

@@ -238,5 +238,9 @@ public partial class BuildingView
         fx.Use(gain, "coin_02", 1f);
     }
 
-    protected override void Update() => buildUI?.OnUpdate();
+    protected override void Update()
+    {
+        CheckLotPending();
+        buildUI?.OnUpdate();
+    }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using FogOfWar;
+using Gridlight.Engine.Physics;
 using Gridlight.Engine.Scene;
 using Gridlight.Engine.Tweens;
 using Gridlight.Framework;
@@ -47,6 +48,8 @@ public partial class BuildingView : Behaviour
     private double perAddCash;
     private TweenHandle tweenerScale;
     private float lightRange = -1f;
+    private Collider? lotSolid;
+    private bool lotPending;
 
     public int Index => index;
 
@@ -66,6 +69,7 @@ public partial class BuildingView : Behaviour
             AreaCheck = InitArea("CheckArea");
             if (SceneObject.Find("Light") is { } light)
                 fowViewer = Util.AddMissingComponent<FowViewer>(light);
+            lotSolid = SceneObject.Find("Lot")?.GetComponent<Collider>();
         }
         if (modelParent is { Transform.ChildCount: > 0 })
             buildModel = Util.AddMissingComponent<BuildingModelProxy>(modelParent.Transform.GetChild(0).SceneObject);
@@ -133,7 +137,63 @@ public partial class BuildingView : Behaviour
             LightUp(light, isInit);
         Util.SetActiveExtend(LockAreaCheck?.SceneObject, open && locked);
         Util.SetActiveExtend(AreaCheck?.SceneObject, !locked);
+        SetLotSolid(!locked, isInit);
         buildUI?.Refresh();
+    }
+
+    // An open site is ground to stand on while paying; only the building blocks the way, and only once nobody
+    // stands where it rose (they walk out of it as out of any obstacle they are inside).
+    private void SetLotSolid(bool solid, bool isInit)
+    {
+        lotPending = false;
+        if (lotSolid is null || lotSolid.Enabled == solid)
+            return;
+        if (solid && !isInit && AnyoneOnLot())
+            lotPending = true;
+        else
+            BlockLot(solid, isInit);
+    }
+
+    private void CheckLotPending()
+    {
+        if (!lotPending || AnyoneOnLot())
+            return;
+        lotPending = false;
+        BlockLot(true, false);
+    }
+
+    // Workers whose way crossed the open lot find another one round the building.
+    private void BlockLot(bool solid, bool isInit)
+    {
+        lotSolid!.Enabled = solid;
+        if (!solid || isInit || WorldCtrl.Instance.curWorldView is not { } world)
+            return;
+        foreach (var worker in world.aiList)
+        {
+            if (worker.m_agent is { HasPath: true } agent)
+                agent.SetDestination(agent.Destination);
+        }
+    }
+
+    private bool AnyoneOnLot()
+    {
+        var (min, max) = lotSolid!.Bounds;
+        if (PlayerMgr.Instance.curPlayer is { } player && OnLot(player.Transform.Position, player.m_agent, min, max))
+            return true;
+        if (WorldCtrl.Instance.curWorldView is not { } world)
+            return false;
+        foreach (var worker in world.aiList)
+        {
+            if (OnLot(worker.Transform.Position, worker.m_agent, min, max))
+                return true;
+        }
+        return false;
+    }
+
+    private static bool OnLot(Vector3 p, Engine.Navigation.NavAgent? agent, Vector3 min, Vector3 max)
+    {
+        var r = agent?.Radius ?? 0f;
+        return p.X > min.X - r && p.X < max.X + r && p.Z > min.Z - r && p.Z < max.Z + r;
     }
 
     public void SpawnBuild(bool isInit)

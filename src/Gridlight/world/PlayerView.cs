@@ -53,6 +53,10 @@ public class PlayerView : BaseMoveProxy
     [Transient]
     public bool limitIdle;
 
+    /// <summary>Walking to a point given by <see cref="SetTarget"/>; arriving there stands the character.</summary>
+    [Transient]
+    public bool toTarget;
+
     [Transient]
     public BaseTimeCheck areaTimeCheck = new(0.1f);
 
@@ -109,6 +113,7 @@ public class PlayerView : BaseMoveProxy
         var theta = CameraYaw() * -0.017453292f;
         var (sin, cos) = MathF.SinCos(theta);
         moveDir = new Vector3(dir.X * cos - dir.Z * sin, 0, dir.X * sin + dir.Z * cos);
+        toTarget = false;
         ChangeState(PlayerState.Walk);
     }
 
@@ -124,6 +129,7 @@ public class PlayerView : BaseMoveProxy
     public void PointUp()
     {
         moveDir = Vector3.Zero;
+        toTarget = false;
         if (m_agent is not null)
             m_agent.Velocity = Vector3.Zero;
         ChangeState(PlayerState.Idle);
@@ -137,6 +143,7 @@ public class PlayerView : BaseMoveProxy
             m_agent.IsStopped = false;
             m_agent.SetDestination(pos);
         }
+        toTarget = true;
         ChangeState(PlayerState.Walk);
     }
 
@@ -221,6 +228,13 @@ public class PlayerView : BaseMoveProxy
     {
         if (state == PlayerState.Walk)
             Steer();
+        // Arriving where the drag line pointed stands the character, as letting go of the joystick does, so a
+        // pad there hands over.
+        if (toTarget && state == PlayerState.Walk && m_agent is { HasPath: false })
+        {
+            toTarget = false;
+            ChangeState(PlayerState.Idle);
+        }
         if (maxTr is not null && maxTr.SceneObject.ActiveSelf)
         {
             PlaceSign();

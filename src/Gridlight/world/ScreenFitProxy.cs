@@ -9,8 +9,8 @@ using Gridlight.UI;
 namespace Gridlight.World;
 
 /// <summary>
-/// Keeps a world-space label readable: what it shows is held inside the window and below the main
-/// screen's top buttons. A label whose place has gone out by more than about half its height fades away
+/// Keeps a world-space label readable: what it shows is held inside the window, below the main
+/// screen's top buttons and above its resting joystick. A label whose place has gone out by more than about half its height fades away
 /// where it is held, so it never hides half under a button or half past the edge, and never jumps.
 /// </summary>
 public class ScreenFitProxy : Behaviour
@@ -86,11 +86,15 @@ public class ScreenFitProxy : Behaviour
         max -= slid;
         var gap = margin * OverlayScale();
         var shiftX = Shift(min.X, max.X, gap, Screen.Width - gap);
-        // The buttons it must stay below are those over where it ends up across.
+        // The buttons it must stay below and the resting joystick it must stay above are those over where it ends up across.
         var top = Screen.Height - gap;
+        var bottom = gap;
         if (WindowMgr.Instance.allList.TryGetValue(nameof(MainWindow), out var w) && w is MainWindow { SceneObject.ActiveInHierarchy: true } main)
+        {
             top = MathF.Min(top, main.BottomOfButtonsOver(min.X + shiftX - gap, max.X + shiftX + gap) - gap);
-        var shift = new Vector2(shiftX, Shift(min.Y, max.Y, gap, top));
+            bottom = MathF.Max(bottom, main.TopOfJoystickOver(min.X + shiftX - gap, max.X + shiftX + gap) + gap);
+        }
+        var shift = new Vector2(shiftX, Shift(min.Y, max.Y, bottom, top));
         // Measured by its height on both axes: a wide label held in by its width would cover its neighbours.
         var height = max.Y - min.Y;
         var shown = keepWhole ? 1f : MathF.Min(Visibility(shift.X, height), Visibility(shift.Y, height));

@@ -103,6 +103,58 @@ public sealed class NavigationTests
         Assert.InRange(p.X, 0.9f, 1.01f);
     }
 
+    [Theory]
+    [InlineData(20f)]
+    [InlineData(35f)]
+    [InlineData(55f)]
+    [InlineData(70f)]
+    public void Direct_velocity_aimed_at_the_corner_of_a_small_prop_glides_round_it(float degrees)
+    {
+        using var fx = new EngineFixture();
+        MakeGround();
+        MakeBox(Vector3.Zero, new Vector3(0.3f, 1, 0.3f));
+        var (sin, cos) = MathF.SinCos(degrees * MathF.PI / 180f);
+        var heading = new Vector3(cos, 0, sin);
+        var corner = new Vector3(-0.15f, 0, -0.15f);
+        var agent = MakeAgent(corner - heading);
+        fx.Host.Step();
+
+        var stalled = 0;
+        var past = false;
+        for (var i = 0; i < 240 && !past; i++)
+        {
+            var before = agent.Transform.Position;
+            agent.Velocity = heading;
+            fx.Host.Step();
+            if (Vector3.Distance(before, agent.Transform.Position) < 1e-4f)
+                stalled++;
+            past = Vector3.Dot(agent.Transform.Position - corner, heading) > 0.5f;
+        }
+
+        Assert.True(past, $"stuck at {agent.Transform.Position}");
+        Assert.Equal(0, stalled);
+    }
+
+    [Fact]
+    public void Direct_velocity_straight_into_a_wall_stands()
+    {
+        using var fx = new EngineFixture();
+        MakeGround();
+        MakeBox(new Vector3(0, 0, 1), new Vector3(8, 1, 0.2f));
+        var agent = MakeAgent(Vector3.Zero);
+        fx.Host.Step();
+
+        for (var i = 0; i < 120; i++)
+        {
+            agent.Velocity = new Vector3(0, 0, 0.5f);
+            fx.Host.Step();
+        }
+
+        var p = agent.Transform.Position;
+        Assert.InRange(p.Z, 0.5f, 0.8f);
+        Assert.Equal(0f, p.X, 2);
+    }
+
     [Fact]
     public void Stopped_agent_stands_and_warp_moves_at_once()
     {

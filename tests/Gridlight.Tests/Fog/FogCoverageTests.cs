@@ -57,7 +57,7 @@ public sealed class FogCoverageTests
         using var town = Town.Start();
         var fow = FowManager.instance!;
         // The tall pine east of the second row reaches the lights' height; the building lots stay below it.
-        var pine = fow.GetPos(ViewerAt(new Vector3(2.85f, 0, -3.6f)));
+        var pine = fow.GetPos(ViewerAt(new Vector3(3.0f, 0, -3.6f)));
         var lot = fow.GetPos(ViewerAt(town.Building(1).SceneObject.Find("Lot")!.Transform.Position));
         Assert.Equal(1, fow.mapData![pine.x, pine.y]);
         Assert.Equal(0, fow.mapData[lot.x, lot.y]);

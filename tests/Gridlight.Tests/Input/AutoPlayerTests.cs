@@ -125,8 +125,10 @@ public sealed class AutoPlayerTests
             pos = town.PlayerPos;
             if (town.Player.state == PlayerState.Walk && step.Length() < 0.5f * town.Player.moveSpeed * Dt)
                 held++;
+            // Closer to the wall than half the character's radius is through it (the ground's grid rounds by less).
             var d = pos - mid;
-            if (MathF.Abs(d.X) < 0.14f && MathF.Abs(d.Z) < 0.44f)
+            var outside = new Vector2(MathF.Max(MathF.Abs(d.X) - 0.05f, 0), MathF.Max(MathF.Abs(d.Z) - 0.35f, 0));
+            if (outside.Length() < 0.05f)
                 inside++;
             return site.info!.Lv.Value == 1;
         }, 20);

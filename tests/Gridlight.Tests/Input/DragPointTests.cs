@@ -1,5 +1,8 @@
 using System.Numerics;
 using Gridlight.Engine.Input;
+using Gridlight.Engine.Navigation;
+using Gridlight.Engine.Storage;
+using Gridlight.Model;
 using Gridlight.Framework;
 using Gridlight.Input;
 using Gridlight.Tests.Model;
@@ -85,6 +88,94 @@ public sealed class DragPointTests : IDisposable
         Step();
         Assert.False(Line.inUse);
         Assert.Empty(sent);
+    }
+
+    [Fact]
+    public void A_drag_walk_that_ends_on_a_delivery_pad_stands_the_player_there_and_delivers()
+    {
+        var prefs = PreferenceStore.InMemory();
+        prefs.SetInt(TutorialMgr.TUTORIAL_ID_KEY, TutorialMgr.TUTORIAL_END);
+        prefs.SetInt("1000_Building_1_Lv", 1);
+        using var game = Play.Started(prefs, startBattle: true);
+        var input = new ScriptedInput();
+        game.Host.Input = input;
+        game.Host.RunSeconds(1f);
+        var player = PlayerMgr.Instance.curPlayer!;
+        for (var i = 0; i < 3; i++)
+            player.AddProduct(ObjectPool.Instance.Get("Battery", true)!.GetComponent<ProductView>()!);
+        var building = WorldCtrl.Instance.curWorldView!.buildingList[0];
+        var camera = CameraCtrl.Instance.m_camera!;
+        var from = camera.WorldToScreenPoint(player.Transform.Position);
+        var pad = camera.WorldToScreenPoint(building.AreaCheck!.Transform.Position);
+
+        input.Do(s => Right(s, new Vector2(from.X, from.Y), true)).Do(s => s.SetMousePosition(new Vector2(pad.X, pad.Y)))
+            .Do(s => Right(s, new Vector2(pad.X, pad.Y), false));
+        game.Host.StepUntil(() => input.Pending == 0, 10);
+
+        Assert.True(game.Host.StepUntil(() => building.info!.Energy.Value > 0, 300), $"nothing delivered; the player stands at {player.Transform.Position} in state {player.state}");
+        Assert.Equal(PlayerState.Idle, player.state);
+    }
+
+    [Fact]
+    public void Holding_the_drag_line_near_an_edge_pans_the_view_there_and_letting_go_glides_it_back_to_the_player()
+    {
+        var camera = CameraCtrl.Instance;
+        var player = PlayerMgr.Instance.curPlayer!;
+        Vector3 Look() => camera.Transform.Position - camera.cameraDir;
+        var start = Look();
+        var w = _game.Host.Runtime.ScreenWidth;
+        var h = _game.Host.Runtime.ScreenHeight;
+        var edge = new Vector2(w - 20, h / 2f);
+
+        _input.Do(s => Right(s, edge, true)).Wait(180);
+        Step();
+        var panned = Look() - start;
+        // Screen right is the camera's right on the ground.
+        var right = Vector3.Normalize(camera.Transform.Right with { Y = 0 });
+        Assert.True(Vector3.Dot(panned, right) > 2f, $"the view moved {panned}");
+        Assert.True(Vector3.Distance(player.Transform.Position, PlayerMgr.StartPos) < 0.01f);
+
+        // Away from the edge the view holds while the button is held, then returns once the line ends.
+        _input.Do(s => s.SetMousePosition(new Vector2(w / 2f, h / 2f))).Wait(30);
+        Step();
+        Assert.True(Vector3.Dot(Look() - start, right) > 2f, $"the view went back to {Look()}");
+        _input.Do(s => Right(s, new Vector2(w / 2f, h / 2f), false)).Wait(240);
+        Step();
+        var p = player.Transform.Position;
+        Assert.True(Vector2.Distance(new Vector2(Look().X, Look().Z), new Vector2(p.X, p.Z)) < 0.05f, $"the view rests at {Look()}, the player at {p}");
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Zoomed_out_the_pan_brings_every_corner_of_the_town_into_view(int corner)
+    {
+        var camera = CameraCtrl.Instance;
+        var view = camera.m_camera!;
+        view.OrthographicSize = CameraCtrl.CAMERA_MAX_ORTHSIZE;
+        var w = _game.Host.Runtime.ScreenWidth;
+        var h = _game.Host.Runtime.ScreenHeight;
+        var surface = NavSurface.At(PlayerMgr.Instance.curPlayer!.Transform.Position)!;
+        var o = surface.Origin;
+        var target = o + new Vector3(corner % 2 * surface.Size.X, 0, corner / 2 * surface.Size.Y);
+        _game.Host.Step();
+
+        // The pointer rests at the window's edge in the corner's direction, as a player surveying the town would hold it.
+        var seen = view.WorldToScreenPoint(target);
+        var d = new Vector2(seen.X - w / 2f, seen.Y - h / 2f);
+        var scale = MathF.Min((w / 2f - 20) / MathF.Max(MathF.Abs(d.X), 1e-3f), (h / 2f - 20) / MathF.Max(MathF.Abs(d.Y), 1e-3f));
+        var at = new Vector2(w / 2f, h / 2f) + d * scale;
+        _input.Do(s => Right(s, at, true));
+        bool InView()
+        {
+            var p = view.WorldToScreenPoint(target);
+            return p.X >= 0 && p.X <= w && p.Y >= 0 && p.Y <= h;
+        }
+        Assert.True(_game.Host.StepUntil(InView, 60 * 8), $"the view centres on {camera.Transform.Position - camera.cameraDir}; the corner {target} is at {view.WorldToScreenPoint(target)}");
+        _input.Do(s => Right(s, at, false));
+        Step();
     }
 
     private static void Right(InputState s, Vector2 at, bool held)

@@ -19,6 +19,28 @@ public sealed class JoystickTests : IDisposable
 
     private static MainWindow Window => MainWindow.Instance!;
 
+    [Fact]
+    public void At_rest_the_joystick_is_faint_held_it_shows_in_full_and_let_go_it_fades_back()
+    {
+        var joystick = Window.joystick!;
+        float Ring() => joystick.imgBG!.Color.A;
+        float Knob() => joystick.imgCenter!.Color.A;
+        var restRing = Ring();
+        var restKnob = Knob();
+        Assert.InRange(restRing, 0.05f, 0.25f);
+        Assert.InRange(restKnob, 0.1f, 0.35f);
+
+        _ui.Input.PressAt(Press).DragTo(Press + new Vector2(40, 0));
+        _ui.Play();
+        Assert.Equal(restRing / joystick.restAlpha, Ring(), 3);
+        Assert.Equal(restKnob / joystick.restAlpha, Knob(), 3);
+
+        _ui.Input.Release().Wait(30);
+        _ui.Play();
+        Assert.Equal(restRing, Ring(), 3);
+        Assert.Equal(restKnob, Knob(), 3);
+    }
+
     [Theory]
     [InlineData(100f, 0f, 1f, 0f)]
     [InlineData(200f, 0f, 1f, 0f)]

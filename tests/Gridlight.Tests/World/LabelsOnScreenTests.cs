@@ -75,6 +75,43 @@ public sealed class LabelsOnScreenTests
     }
 
     [Theory]
+    [InlineData(CameraCtrl.CAMERA_MAX_ORTHSIZE)]
+    [InlineData(2.5f)]
+    [InlineData(CameraCtrl.CAMERA_MIN_ORTHSIZE)]
+    public void Walking_about_a_lit_town_no_overlay_shows_under_the_resting_joystick(float zoom)
+    {
+        var prefs = PreferenceStore.InMemory();
+        prefs.SetInt("TutorialID", 6);
+        for (var i = 1; i <= 5; i++)
+        {
+            prefs.SetInt($"1000_Building_{i}_Lv", 1);
+            prefs.SetInt($"1000_Building_{i}_Energy", 2 * i + 3);
+            prefs.SetFloat($"1000_Building_{i}_RemainingTime", 300f);
+            prefs.SetString($"1000_Building_{i}_CurCash", "2300");
+        }
+        using var town = Start(prefs, 540, 960);
+        Camera.Main!.OrthographicSize = zoom;
+        var joystick = ScreenRect(MainWindow.Instance!.SceneObject.Find("Root/Joystick/BG")!);
+        var checkedLabels = 0;
+        // North of the buildings, where their overlays fall low on the screen.
+        foreach (var p in new Vector3[] { new(-1.3f, 0, 0.05f), new(-0.4f, 0, 0.05f), new(0.2f, 0, 0.05f), new(1.6f, 0, -0.9f), new(0.9f, 0, -2.9f), new(-1.35f, 0, -2.9f) })
+        {
+            town.WalkTo(p);
+            town.Seconds(1f);
+            for (var i = 1; i <= 6; i++)
+            {
+                var canvas = town.Building(i).SceneObject.Find("BuildUI/Canvas")!;
+                if (canvas.GetComponent<CanvasGroup>()!.Alpha <= 0f)
+                    continue;
+                checkedLabels++;
+                var shown = Shown(canvas.GetComponent<Canvas>()!);
+                Assert.True(shown.X >= joystick.XMax || shown.XMax <= joystick.X || shown.Y >= joystick.YMax, $"building {i}'s overlay {shown} lies over the joystick {joystick} with the player at {p}");
+            }
+        }
+        Assert.True(checkedLabels >= 4, $"only {checkedLabels} overlays were in view");
+    }
+
+    [Theory]
     [InlineData(TutorialType.PickUpEnergy)]
     [InlineData(TutorialType.ToUpgrade)]
     public void The_tutorial_label_is_read_whole_from_the_first_building(TutorialType step)
