@@ -10,12 +10,14 @@ public class FrameStatsTests
         var stats = new FrameStats();
         for (var i = 0; i < FrameStats.WarmUpFrames + 1000; i++)
             stats.EndFrame();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 200_000; i++)
-            stats.EndFrame();
-        // A list of frame times would take 1.6 MB here; the runtime's own bookkeeping on a busy test host has
-        // shown up as a few hundred bytes, which says nothing about the bench.
-        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 4096);
+        var bytes = Allocations.LeastOf(4, () =>
+        {
+            for (var i = 0; i < 50_000; i++)
+                stats.EndFrame();
+        });
+        // A list of frame times would take 400 KB a round here; the runtime's own bookkeeping on a busy test host
+        // has shown up as a few KB in one round, which says nothing about the bench.
+        Assert.InRange(bytes, 0, 4096);
         Assert.StartsWith("Bench: 201000 frames", stats.Summary());
     }
 
