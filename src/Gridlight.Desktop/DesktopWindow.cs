@@ -14,6 +14,7 @@ internal sealed class DesktopWindow
     public const string IconPath = "Atlas/App/Gridlight";
 
     private readonly WindowFile? _file;
+    private bool _altBefore;
 
     private DesktopWindow(RaylibWindow window, WindowFile? file)
     {
@@ -40,10 +41,12 @@ internal sealed class DesktopWindow
     /// <summary>F11 or Alt+Enter switch fullscreen.</summary>
     public void Update(InputState input)
     {
-        // A quick Alt+Enter can fall between two frames: Alt then reads as pressed, no longer held.
-        var alt = input.IsKeyHeld(Key.LeftAlt) || input.IsKeyHeld(Key.RightAlt) || input.WasKeyPressed(Key.LeftAlt) || input.WasKeyPressed(Key.RightAlt);
-        if (input.WasKeyPressed(Key.F11) || (alt && input.WasKeyPressed(Key.Enter)))
+        // A quick Alt+Enter can fall between frames: Alt pressed and let go in this frame, or held in the last one
+        // and let go in this one, as Enter comes down.
+        var altNow = input.IsKeyHeld(Key.LeftAlt) || input.IsKeyHeld(Key.RightAlt) || input.WasKeyPressed(Key.LeftAlt) || input.WasKeyPressed(Key.RightAlt);
+        if (input.WasKeyPressed(Key.F11) || ((altNow || _altBefore) && input.WasKeyPressed(Key.Enter)))
             Window.Placer.ToggleFullscreen();
+        _altBefore = input.IsKeyHeld(Key.LeftAlt) || input.IsKeyHeld(Key.RightAlt);
     }
 
     /// <summary>Keeps where the window is for the next start.</summary>
