@@ -45,6 +45,7 @@ public sealed class AutoPlayerLongRunTests
             Assert.Equal(ledger.produced - built.Sum(i => i.CurCash.Value), ledger.collected);
             Assert.True(ledger.paidUpgrades > 0 && ledger.collected > 100000, $"paid {ledger.paidUpgrades} for upgrades, collected {ledger.collected}");
             game.Host.Step();
+            game.Host.Runtime.Preferences.WaitUntilWritten();
             Assert.Equal(LocalSave.DoubleToText(money.Cash), new PreferenceStore(new FilePreferenceBacking(dir, readOnly: true)).GetString(CurrencyMgr.CASH_KEY));
         }
         finally
