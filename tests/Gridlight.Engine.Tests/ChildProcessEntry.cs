@@ -6,7 +6,8 @@ namespace Gridlight.Engine.Tests;
 /// <summary>
 /// Entry point of this assembly when started as a program: "prefs-writer DIR" runs a headless host that
 /// changes preferences every frame until it is killed; "log-exit FILE N" and "log-crash FILE N" log N lines
-/// to a log file with the thread pool held up and then end the process or crash its main thread. The test runner itself never calls Main.
+/// to a log file with the thread pool held up and then end the process or crash its main thread. The test
+/// runner itself never calls Main.
 /// </summary>
 public static class ChildProcessEntry
 {
