@@ -16,6 +16,8 @@ namespace Gridlight.Bench;
 /// </summary>
 public sealed class FullTownSetup : Behaviour
 {
+    private const int BatteriesInFlightPerWorker = 2;
+
     public int Slots { get; set; } = 24;
 
     public double PileCash { get; set; } = 1e6;
@@ -60,5 +62,23 @@ public sealed class FullTownSetup : Behaviour
         var player = PlayerMgr.Instance.curPlayer;
         while (player.productList.Count < player.capacity && ObjectPool.Instance.Get("Battery", true) is { } go)
             player.AddProduct(Util.AddMissingComponent<ProductView>(go));
+        ParkWorkersBatteries();
+    }
+
+    // A town long at work has made a battery for every worker's full load and the few flying into buildings; parked
+    // in the pool, they are handed out again instead of being built while the station tops up in the measured frames.
+    private static void ParkWorkersBatteries()
+    {
+        var parked = new List<SceneObject>();
+        foreach (var worker in WorldCtrl.Instance.curWorldView?.aiList ?? [])
+        {
+            for (var i = 0; i < worker.capacity + BatteriesInFlightPerWorker; i++)
+            {
+                if (ObjectPool.Instance.Get("Battery", true) is { } go)
+                    parked.Add(go);
+            }
+        }
+        foreach (var go in parked)
+            ObjectPool.Instance.Recycle(go, true);
     }
 }

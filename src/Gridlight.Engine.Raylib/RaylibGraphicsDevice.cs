@@ -1,5 +1,4 @@
 using Gridlight.Engine.Diagnostics;
-using Gridlight.Engine.Hosting;
 using Gridlight.Engine.Overlays;
 using Gridlight.Engine.Raylib.Overlays;
 using Gridlight.Engine.Raylib.Rendering;

@@ -1,5 +1,4 @@
 using Gridlight.Engine.Diagnostics;
-using Gridlight.Engine.Hosting;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 

@@ -1,4 +1,5 @@
 using Gridlight.Engine;
+using Gridlight.Engine.Mathematics;
 using Gridlight.Engine.Rendering;
 using Gridlight.UI;
 

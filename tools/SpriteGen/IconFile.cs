@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using Gridlight.Engine.Mathematics;
 using Gridlight.Engine.Rendering;
 
 namespace Gridlight.Tools;

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Gridlight.Engine.Mathematics;
 using Gridlight.Engine.Rendering;
 using Raylib_cs;
 using static Raylib_cs.Raylib;

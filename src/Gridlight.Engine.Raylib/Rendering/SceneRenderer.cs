@@ -3,7 +3,7 @@ using Gridlight.Engine.Raylib.Text;
 using Gridlight.Engine.Rendering;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
-using EngineColor = Gridlight.Engine.Rendering.Color;
+using EngineColor = Gridlight.Engine.Mathematics.Color;
 using EngineMaterial = Gridlight.Engine.Rendering.Material;
 using EngineTransform = Gridlight.Engine.Scene.Transform;
 using RlColor = Raylib_cs.Color;

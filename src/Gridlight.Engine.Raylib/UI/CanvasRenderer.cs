@@ -237,7 +237,7 @@ internal sealed class CanvasRenderer
         return MathF.Min(r.Width, r.Height) * 0.5f;
     }
 
-    private static RlColor Faded(Engine.Rendering.Color c, float alpha) => SceneRenderer.ToRl(c with { A = c.A * alpha });
+    private static RlColor Faded(Engine.Mathematics.Color c, float alpha) => SceneRenderer.ToRl(c with { A = c.A * alpha });
 
     /// <summary>The band between <paramref name="from"/> and <paramref name="to"/> units outside <paramref name="r"/>, its corners concentric with the button's.</summary>
     private void Band(Rect r, float corner, float from, float to, RlColor color)

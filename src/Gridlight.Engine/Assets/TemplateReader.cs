@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using System.Text.Json;
-using Gridlight.Engine.Rendering;
+using Gridlight.Engine.Mathematics;
 using Gridlight.Engine.Scene;
 
 namespace Gridlight.Engine.Assets;

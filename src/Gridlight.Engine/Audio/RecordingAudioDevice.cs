@@ -10,7 +10,8 @@ public sealed class RecordingAudioDevice : IAudioDevice
 {
     public const int HistoryLimit = 4096;
 
-    private readonly List<PlayedSound> _played = [];
+    // Sized for the bound at once: doubling it mid-run made one frame allocate tens of kilobytes.
+    private readonly List<PlayedSound> _played = new(2 * HistoryLimit);
     private readonly Dictionary<int, (float EndsAt, float Volume)> _voices = [];
     private readonly Func<float> _clock;
     private readonly Func<int> _frame;

@@ -27,7 +27,7 @@ public class GameHost : IDisposable
         Graphics = graphics ?? new NullGraphicsDevice();
         Input = input;
         EngineRuntime.Current = runtime;
-        if (Graphics is Rendering.IBlitDevice blit)
+        if (Graphics is IBlitDevice blit)
             Rendering.Graphics.UseBlitDevice(runtime, blit);
         UI.EventSystem.For(runtime);
         UI.FocusNavigator.For(runtime);

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Gridlight.Engine.Rendering;
+using Gridlight.Engine.Mathematics;
 
 namespace Gridlight.Engine.Physics;
 
@@ -81,19 +81,6 @@ public static class Physics
             }
         }
         return found;
-    }
-
-    /// <summary>The nearest collider under a screen point (pixels, origin bottom-left) seen by <paramref name="camera"/> (the main one by default).</summary>
-    public static bool Raycast(Vector2 screenPoint, out RaycastHit hit, Camera? camera = null,
-        int layerMask = DefaultRaycastLayers, QueryTriggers triggers = QueryTriggers.Collide)
-    {
-        camera ??= Camera.Main;
-        if (camera is null)
-        {
-            hit = default;
-            return false;
-        }
-        return Raycast(camera.ScreenPointToRay(screenPoint), out hit, camera.FarClip, layerMask, triggers);
     }
 
     /// <summary>Every collider the ray meets, nearest first, written to <paramref name="results"/>; returns how many.</summary>

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Gridlight.Engine.Mathematics;
+using Gridlight.Engine.Physics;
 using Gridlight.Engine.Scene;
 
 namespace Gridlight.Engine.Rendering;
@@ -122,6 +124,11 @@ public class Camera : Behaviour
     }
 
     public Ray ScreenPointToRay(Vector3 screen) => ScreenPointToRay(new Vector2(screen.X, screen.Y));
+
+    /// <summary>The nearest collider under a screen point (pixels, origin bottom-left), within <see cref="FarClip"/>.</summary>
+    public bool Raycast(Vector2 screenPoint, out RaycastHit hit, int layerMask = Physics.Physics.DefaultRaycastLayers,
+        QueryTriggers triggers = QueryTriggers.Collide) =>
+        Physics.Physics.Raycast(ScreenPointToRay(screenPoint), out hit, FarClip, layerMask, triggers);
 
     protected override void OnEnable() => RenderWorld.Current.Add(this);
 

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Gridlight.Engine.Assets;
 using Gridlight.Engine.Diagnostics;
+using Gridlight.Engine.Mathematics;
 using Gridlight.Engine.Storage;
 
 namespace Gridlight.Engine.Rendering;

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using Gridlight.Engine.Mathematics;
 using StbImageSharp;
 using StbImageWriteSharp;
 using ReadComponents = StbImageSharp.ColorComponents;

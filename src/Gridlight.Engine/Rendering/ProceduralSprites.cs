@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gridlight.Engine.Mathematics;
 
 namespace Gridlight.Engine.Rendering;
 

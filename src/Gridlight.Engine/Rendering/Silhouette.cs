@@ -1,3 +1,4 @@
+using Gridlight.Engine.Mathematics;
 using Gridlight.Engine.Scene;
 
 namespace Gridlight.Engine.Rendering;

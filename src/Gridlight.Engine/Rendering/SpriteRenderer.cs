@@ -1,5 +1,5 @@
+using Gridlight.Engine.Mathematics;
 using Gridlight.Engine.Scene;
-using Gridlight.Engine.Tweens;
 
 namespace Gridlight.Engine.Rendering;
 

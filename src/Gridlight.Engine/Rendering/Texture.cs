@@ -1,3 +1,5 @@
+using Gridlight.Engine.Mathematics;
+
 namespace Gridlight.Engine.Rendering;
 
 /// <summary>How a texture is sampled between texels.</summary>

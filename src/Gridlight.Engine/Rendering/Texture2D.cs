@@ -1,3 +1,5 @@
+using Gridlight.Engine.Mathematics;
+
 namespace Gridlight.Engine.Rendering;
 
 /// <summary>A texture the game writes on the CPU; <see cref="Apply"/> publishes the writes to the GPU.</summary>

@@ -24,6 +24,6 @@ public sealed class CameraPointerRaycaster : IWorldPointerRaycaster
         var camera = Camera is { IsAlive: true } c ? c : Rendering.Camera.Main;
         if (camera is null || !camera.IsActiveAndEnabled)
             return null;
-        return Physics.Physics.Raycast(screenPoint, out var hit, camera, LayerMask, Triggers) ? hit.Collider.SceneObject : null;
+        return camera.Raycast(screenPoint, out var hit, LayerMask, Triggers) ? hit.Collider.SceneObject : null;
     }
 }

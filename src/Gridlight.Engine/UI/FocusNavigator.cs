@@ -1,6 +1,6 @@
 using System.Numerics;
 using Gridlight.Engine.Input;
-using Gridlight.Engine.Rendering;
+using Gridlight.Engine.Mathematics;
 using Gridlight.Engine.Scene;
 
 namespace Gridlight.Engine.UI;

@@ -1,6 +1,6 @@
+using Gridlight.Engine.Mathematics;
 using Gridlight.Engine.Rendering;
 using Gridlight.Engine.Scene;
-using Gridlight.Engine.Tweens;
 
 namespace Gridlight.Engine.UI;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text;
-using Gridlight.Engine.Rendering;
+using Gridlight.Engine.Mathematics;
 
 namespace Gridlight.Engine.UI;
 

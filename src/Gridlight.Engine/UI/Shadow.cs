@@ -1,5 +1,5 @@
 using System.Numerics;
-using Gridlight.Engine.Rendering;
+using Gridlight.Engine.Mathematics;
 using Gridlight.Engine.Scene;
 
 namespace Gridlight.Engine.UI;

@@ -1,4 +1,5 @@
 using System.Text;
+using Gridlight.Engine.Mathematics;
 using Gridlight.Engine.Rendering;
 
 namespace Gridlight.Engine.UI;

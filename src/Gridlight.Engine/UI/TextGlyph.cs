@@ -1,4 +1,4 @@
-using Gridlight.Engine.Rendering;
+using Gridlight.Engine.Mathematics;
 
 namespace Gridlight.Engine.UI;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Gridlight.Engine;
+using Gridlight.Engine.Mathematics;
 using Gridlight.Engine.Rendering;
 
 namespace FogOfWar;

@@ -24,6 +24,9 @@ public class SoundMgr : SingletonComponent<SoundMgr>
 
     public float playCD = 0.1f;
 
+    /// <summary>The one-shot sounds the game plays, read when the manager starts.</summary>
+    public static readonly string[] OneShots = ["button", "cash", "deliver", "pickup", "unlock", "upgrade"];
+
     public void PlayMusic(string _name)
     {
         var clip = LocalAssetMgr.Instance.Load_Music(_name);
@@ -62,6 +65,12 @@ public class SoundMgr : SingletonComponent<SoundMgr>
     {
         BgSource();
         SoundSource();
+        // Read now rather than at the first hand-over or click, where the read and its samples would land mid-play.
+        foreach (var name in OneShots)
+        {
+            if (LocalAssetMgr.Instance.HasMusic(name) && !soundClips.ContainsKey(name) && LocalAssetMgr.Instance.Load_Music(name) is { } clip)
+                soundClips[name] = clip;
+        }
     }
 
     // Made on the first frame, or earlier when a setting or a sound arrives before it.

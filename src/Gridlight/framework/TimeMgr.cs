@@ -7,9 +7,13 @@ public class TimeMgr : Singleton<TimeMgr>
 {
     public float curTime;
 
-    public void Init() => Send.RegisterMsg(SendType.TimeUpdate, OnTimeUpdate);
+    private MsgTable? msgTable;
 
-    public void Clear() => Send.UnregisterMsg(SendType.TimeUpdate, OnTimeUpdate);
+    private MsgTable Msgs => msgTable ??= new MsgTable().Msg(SendType.TimeUpdate, OnTimeUpdate);
+
+    public void Init() => Msgs.Register();
+
+    public void Clear() => Msgs.Unregister();
 
     /// <summary>Seconds (<paramref name="bflag"/> true) or milliseconds since 1970 UTC, halves to the even neighbour.</summary>
     public static long GetTimeStamp(bool bflag) => GetTimeStamp(bflag, DateTime.UtcNow);

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Gridlight.Engine;
 using Gridlight.Engine.Diagnostics;
+using Gridlight.Engine.Mathematics;
 using Gridlight.Engine.Physics;
 using Gridlight.Engine.Rendering;
 using Gridlight.Engine.Routines;

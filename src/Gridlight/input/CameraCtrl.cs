@@ -92,18 +92,21 @@ public class CameraCtrl : SingletonComponent<CameraCtrl>
         if (registered)
             return;
         registered = true;
-        Send.RegisterMsg(SendType.CtrlDrag, OnCtrlDrag);
-        Send.RegisterMsg(SendType.CtrlDown, OnCtrlDown);
-        Send.RegisterMsg(SendType.CtrlUp, OnCtrlUp);
+        Msgs.Register();
     }
 
     public void ClearMsg()
     {
         registered = false;
-        Send.UnregisterMsg(SendType.CtrlDrag, OnCtrlDrag);
-        Send.UnregisterMsg(SendType.CtrlDown, OnCtrlDown);
-        Send.UnregisterMsg(SendType.CtrlUp, OnCtrlUp);
+        Msgs.Unregister();
     }
+
+    private MsgTable? msgTable;
+
+    private MsgTable Msgs => msgTable ??= new MsgTable()
+        .Msg(SendType.CtrlDrag, OnCtrlDrag)
+        .Msg(SendType.CtrlDown, OnCtrlDown)
+        .Msg(SendType.CtrlUp, OnCtrlUp);
 
     /// <summary>Follows <paramref name="t"/>, starting right at its offset.</summary>
     public void SetTarget(Transform? t)

@@ -22,18 +22,15 @@ public class KeyboardCtrl : Behaviour
     private Vector2 lastDir;
     private bool sending;
     private bool steering;
+    private MsgTable? msgTable;
 
-    protected override void Start()
-    {
-        Send.RegisterMsg(SendType.CtrlUp, OnCtrlUp);
-        Send.RegisterMsg(SendType.CtrlDrag, OnCtrlDrag);
-    }
+    private MsgTable Msgs => msgTable ??= new MsgTable()
+        .Msg(SendType.CtrlUp, OnCtrlUp)
+        .Msg(SendType.CtrlDrag, OnCtrlDrag);
 
-    protected override void OnDestroy()
-    {
-        Send.UnregisterMsg(SendType.CtrlUp, OnCtrlUp);
-        Send.UnregisterMsg(SendType.CtrlDrag, OnCtrlDrag);
-    }
+    protected override void Start() => Msgs.Register();
+
+    protected override void OnDestroy() => Msgs.Unregister();
 
     protected override void Update()
     {

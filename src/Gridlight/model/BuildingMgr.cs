@@ -15,9 +15,13 @@ public class BuildingMgr : Singleton<BuildingMgr>
         InitMsg();
     }
 
-    public void InitMsg() => Send.RegisterMsg(SendType.UpgradeLvChange, UpgradeLvChange);
+    private MsgTable? msgTable;
 
-    public void ClearMsg() => Send.UnregisterMsg(SendType.UpgradeLvChange, UpgradeLvChange);
+    private MsgTable Msgs => msgTable ??= new MsgTable().Msg(SendType.UpgradeLvChange, UpgradeLvChange);
+
+    public void InitMsg() => Msgs.Register();
+
+    public void ClearMsg() => Msgs.Unregister();
 
     public void Clear() => ClearMsg();
 

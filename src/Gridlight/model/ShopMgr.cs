@@ -29,15 +29,16 @@ public class ShopMgr : Singleton<ShopMgr>
         itemInfoList.Clear();
         foreach (var row in RefShop.cacheMap.Values)
             itemInfoList.Add(new ShopItemInfo(row));
-        Send.RegisterMsg(SendType.TryUnLockItem, OnUnLockItem);
-        Send.RegisterMsg(SendType.TaskComplete, OnTaskComplete);
+        Msgs.Register();
     }
 
-    public void Clear()
-    {
-        Send.UnregisterMsg(SendType.TryUnLockItem, OnUnLockItem);
-        Send.UnregisterMsg(SendType.TaskComplete, OnTaskComplete);
-    }
+    public void Clear() => Msgs.Unregister();
+
+    private MsgTable? msgTable;
+
+    private MsgTable Msgs => msgTable ??= new MsgTable()
+        .Msg(SendType.TryUnLockItem, OnUnLockItem)
+        .Msg(SendType.TaskComplete, OnTaskComplete);
 
     public ShopItemInfo? GetInfo(int itemId)
     {

@@ -16,10 +16,14 @@ public class TaskMgr : Singleton<TaskMgr>
         taskInfoList.Clear();
         foreach (var row in RefTask.cacheMap.Values)
             taskInfoList.Add(new TaskInfo(row));
-        Send.RegisterMsg(SendType.TaskValueChange, OnTaskValueChange);
+        Msgs.Register();
     }
 
-    public void Clear() => Send.UnregisterMsg(SendType.TaskValueChange, OnTaskValueChange);
+    public void Clear() => Msgs.Unregister();
+
+    private MsgTable? msgTable;
+
+    private MsgTable Msgs => msgTable ??= new MsgTable().Msg(SendType.TaskValueChange, OnTaskValueChange);
 
     public TaskInfo? GetInfo(int taskId)
     {

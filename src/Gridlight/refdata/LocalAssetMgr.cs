@@ -64,6 +64,8 @@ public class LocalAssetMgr : Singleton<LocalAssetMgr>
         return sprite;
     }
 
+    public bool HasMusic(string name) => Exists(basic_music + name, ".wav");
+
     public AudioClip? Load_Music(string name)
     {
         var path = basic_music + name;

@@ -25,6 +25,8 @@ public class LoadingWindow : BaseWindowWrapper<LoadingWindow>
     // The bar fills with the minimum time and waits short of full until start-up is done.
     private Image? imgProgress;
 
+    private MsgTable? msgTable;
+
     public override void InitCtrl() => imgProgress = Util.GetChildControl<Image>(SceneObject, "Root/Bar/Fill");
 
     public override void OnPreOpen()
@@ -35,9 +37,11 @@ public class LoadingWindow : BaseWindowWrapper<LoadingWindow>
         ShowProgress();
     }
 
-    public override void InitMsg() => Send.RegisterMsg(SendType.LoadingProgress, OnLoadingProgress);
+    private MsgTable Msgs => msgTable ??= new MsgTable().Msg(SendType.LoadingProgress, OnLoadingProgress);
 
-    public override void ClearMsg() => Send.UnregisterMsg(SendType.LoadingProgress, OnLoadingProgress);
+    public override void InitMsg() => Msgs.Register();
+
+    public override void ClearMsg() => Msgs.Unregister();
 
     public void OnLoadingProgress(object[] args)
     {

@@ -33,6 +33,8 @@ public class MainWindow : BaseWindowWrapper<MainWindow>
     private RectTransform? rectCash;
     private RectTransform? rectSet;
 
+    private MsgTable? msgTable;
+
     public override void InitCtrl()
     {
         txtCash = Util.GetChildControl<AnimText>(SceneObject, "Root/Top/Cash/Text");
@@ -75,23 +77,17 @@ public class MainWindow : BaseWindowWrapper<MainWindow>
 
     public override void OnPreOpen() => RefresCurrency();
 
-    public override void InitMsg()
-    {
-        Send.RegisterMsg(SendType.GoldChange, GoldChange);
-        btnSet?.OnClick.AddListener(OnSetClick);
-        Util.AddListener(etCtrl, PointerEventKind.Down, OnPointDown);
-        Util.AddListener(etCtrl, PointerEventKind.Drag, OnPointDrag);
-        Util.AddListener(etCtrl, PointerEventKind.Up, OnPointUp);
-    }
+    // Built at the first InitMsg, once InitCtrl has found the buttons.
+    private MsgTable Msgs => msgTable ??= new MsgTable()
+        .Msg(SendType.GoldChange, GoldChange)
+        .Click(btnSet, OnSetClick)
+        .Pointer(etCtrl, PointerEventKind.Down, OnPointDown)
+        .Pointer(etCtrl, PointerEventKind.Drag, OnPointDrag)
+        .Pointer(etCtrl, PointerEventKind.Up, OnPointUp);
 
-    public override void ClearMsg()
-    {
-        Send.UnregisterMsg(SendType.GoldChange, GoldChange);
-        btnSet?.OnClick.RemoveListener(OnSetClick);
-        Util.RemoveListener(etCtrl, PointerEventKind.Down, OnPointDown);
-        Util.RemoveListener(etCtrl, PointerEventKind.Drag, OnPointDrag);
-        Util.RemoveListener(etCtrl, PointerEventKind.Up, OnPointUp);
-    }
+    public override void InitMsg() => Msgs.Register();
+
+    public override void ClearMsg() => Msgs.Unregister();
 
     public void GoldChange(object[] args) => RefresCurrency();
 

@@ -51,9 +51,14 @@ public class MsgTipWindow : BaseWindowWrapper<MsgTipWindow>
         }
     }
 
-    public override void InitMsg() => btnClose?.OnClick.AddListener(OnCloseClick);
+    private MsgTable? msgTable;
 
-    public override void ClearMsg() => btnClose?.OnClick.RemoveListener(OnCloseClick);
+    // Built at the first InitMsg, once InitCtrl has found the buttons.
+    private MsgTable Msgs => msgTable ??= new MsgTable().Click(btnClose, OnCloseClick);
+
+    public override void InitMsg() => Msgs.Register();
+
+    public override void ClearMsg() => Msgs.Unregister();
 
     /// <summary>Shows the localised text of <paramref name="titleStr"/> formatted with <paramref name="args"/>.</summary>
     public void ShowTip(string titleStr, params object?[]? args)

@@ -33,9 +33,14 @@ public class SettingWindow : BaseWindowWrapper<SettingWindow>
 
     public override void OnPreOpen() => RefreshList();
 
-    public override void InitMsg() => btnClose?.OnClick.AddListener(OnCloseClick);
+    private MsgTable? msgTable;
 
-    public override void ClearMsg() => btnClose?.OnClick.RemoveListener(OnCloseClick);
+    // Built at the first InitMsg, once InitCtrl has found the buttons.
+    private MsgTable Msgs => msgTable ??= new MsgTable().Click(btnClose, OnCloseClick);
+
+    public override void InitMsg() => Msgs.Register();
+
+    public override void ClearMsg() => Msgs.Unregister();
 
     public void RefreshList()
     {

@@ -30,19 +30,17 @@ public class ShopWindow : BaseWindowWrapper<ShopWindow>
 
     public override void OnPreOpen() => RefreshList();
 
-    public override void InitMsg()
-    {
-        Send.RegisterMsg(SendType.UseItemChange, OnUseItemChange);
-        Send.RegisterMsg(SendType.UnLockItemSuccess, OnUnLockItem);
-        btnClose?.OnClick.AddListener(OnCloseClick);
-    }
+    private MsgTable? msgTable;
 
-    public override void ClearMsg()
-    {
-        Send.UnregisterMsg(SendType.UseItemChange, OnUseItemChange);
-        Send.UnregisterMsg(SendType.UnLockItemSuccess, OnUnLockItem);
-        btnClose?.OnClick.RemoveListener(OnCloseClick);
-    }
+    // Built at the first InitMsg, once InitCtrl has found the buttons.
+    private MsgTable Msgs => msgTable ??= new MsgTable()
+        .Msg(SendType.UseItemChange, OnUseItemChange)
+        .Msg(SendType.UnLockItemSuccess, OnUnLockItem)
+        .Click(btnClose, OnCloseClick);
+
+    public override void InitMsg() => Msgs.Register();
+
+    public override void ClearMsg() => Msgs.Unregister();
 
     public void RefreshList()
     {

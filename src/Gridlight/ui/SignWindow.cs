@@ -33,17 +33,16 @@ public class SignWindow : BaseWindowWrapper<SignWindow>
 
     public override void OnPreOpen() => RefreshList();
 
-    public override void InitMsg()
-    {
-        Send.RegisterMsg(SendType.SignDayChange, OnSignDayChange);
-        btnClose?.OnClick.AddListener(OnCloseClick);
-    }
+    private MsgTable? msgTable;
 
-    public override void ClearMsg()
-    {
-        Send.UnregisterMsg(SendType.SignDayChange, OnSignDayChange);
-        btnClose?.OnClick.RemoveListener(OnCloseClick);
-    }
+    // Built at the first InitMsg, once InitCtrl has found the buttons.
+    private MsgTable Msgs => msgTable ??= new MsgTable()
+        .Msg(SendType.SignDayChange, OnSignDayChange)
+        .Click(btnClose, OnCloseClick);
+
+    public override void InitMsg() => Msgs.Register();
+
+    public override void ClearMsg() => Msgs.Unregister();
 
     public void RefreshList()
     {

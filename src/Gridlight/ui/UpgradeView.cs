@@ -1,5 +1,5 @@
 using System.Globalization;
-using Gridlight.Engine.Rendering;
+using Gridlight.Engine.Mathematics;
 using Gridlight.Engine.Scene;
 using Gridlight.Engine.UI;
 using Gridlight.Framework;

@@ -24,6 +24,8 @@ public class UpgradeWindow : BaseWindowWrapper<UpgradeWindow>
     [Transient]
     public List<UpgradeView> viewList = [];
 
+    private MsgTable? msgTable;
+
     public override void InitCtrl()
     {
         btnClose = Util.GetChildControl<Button>(SceneObject, "Root/BG/close");
@@ -42,19 +44,15 @@ public class UpgradeWindow : BaseWindowWrapper<UpgradeWindow>
         RefreshList(true);
     }
 
-    public override void InitMsg()
-    {
-        btnClose?.OnClick.AddListener(OnCloseClick);
-        Send.RegisterMsg(SendType.GoldChange, GoldChange);
-        Send.RegisterMsg(SendType.UpgradeLvChange, UpgradeLvChange);
-    }
+    // Built at the first InitMsg, once InitCtrl has found the buttons.
+    private MsgTable Msgs => msgTable ??= new MsgTable()
+        .Click(btnClose, OnCloseClick)
+        .Msg(SendType.GoldChange, GoldChange)
+        .Msg(SendType.UpgradeLvChange, UpgradeLvChange);
 
-    public override void ClearMsg()
-    {
-        btnClose?.OnClick.RemoveListener(OnCloseClick);
-        Send.UnregisterMsg(SendType.GoldChange, GoldChange);
-        Send.UnregisterMsg(SendType.UpgradeLvChange, UpgradeLvChange);
-    }
+    public override void InitMsg() => Msgs.Register();
+
+    public override void ClearMsg() => Msgs.Unregister();
 
     public void RefreshList(bool init)
     {

@@ -24,23 +24,18 @@ public class PlayerMgr : Singleton<PlayerMgr>
         InitMsg();
     }
 
-    public void InitMsg()
-    {
-        Send.RegisterMsg(SendType.CtrlDown, CtrlDown);
-        Send.RegisterMsg(SendType.CtrlDrag, CtrlDrag);
-        Send.RegisterMsg(SendType.CtrlUp, CtrlUp);
-        Send.RegisterMsg(SendType.DragMove, DragMove);
-        Send.RegisterMsg(SendType.UpgradeLvChange, UpgradeLvChange);
-    }
+    private MsgTable? msgTable;
 
-    public void ClearMsg()
-    {
-        Send.UnregisterMsg(SendType.CtrlDown, CtrlDown);
-        Send.UnregisterMsg(SendType.CtrlDrag, CtrlDrag);
-        Send.UnregisterMsg(SendType.CtrlUp, CtrlUp);
-        Send.UnregisterMsg(SendType.DragMove, DragMove);
-        Send.UnregisterMsg(SendType.UpgradeLvChange, UpgradeLvChange);
-    }
+    private MsgTable Msgs => msgTable ??= new MsgTable()
+        .Msg(SendType.CtrlDown, CtrlDown)
+        .Msg(SendType.CtrlDrag, CtrlDrag)
+        .Msg(SendType.CtrlUp, CtrlUp)
+        .Msg(SendType.DragMove, DragMove)
+        .Msg(SendType.UpgradeLvChange, UpgradeLvChange);
+
+    public void InitMsg() => Msgs.Register();
+
+    public void ClearMsg() => Msgs.Unregister();
 
     public void Clear() => ClearMsg();
 

@@ -19,23 +19,18 @@ public class WorldCtrl : SingletonComponent<WorldCtrl>
         InitMsg();
     }
 
-    public void InitMsg()
-    {
-        Send.RegisterMsg(SendType.WorldChange, WorldChange);
-        Send.RegisterMsg(SendType.AddEnergy, AddEnergy);
-        Send.RegisterMsg(SendType.BuildingUnlock, BuildingUnlock);
-        Send.RegisterMsg(SendType.UpgradeLvChange, UpgradeLvChange);
-        Send.RegisterMsg(SendType.CheckTutorial, CheckTutorial);
-    }
+    private MsgTable? msgTable;
 
-    public void ClearMsg()
-    {
-        Send.UnregisterMsg(SendType.WorldChange, WorldChange);
-        Send.UnregisterMsg(SendType.AddEnergy, AddEnergy);
-        Send.UnregisterMsg(SendType.BuildingUnlock, BuildingUnlock);
-        Send.UnregisterMsg(SendType.UpgradeLvChange, UpgradeLvChange);
-        Send.UnregisterMsg(SendType.CheckTutorial, CheckTutorial);
-    }
+    private MsgTable Msgs => msgTable ??= new MsgTable()
+        .Msg(SendType.WorldChange, WorldChange)
+        .Msg(SendType.AddEnergy, AddEnergy)
+        .Msg(SendType.BuildingUnlock, BuildingUnlock)
+        .Msg(SendType.UpgradeLvChange, UpgradeLvChange)
+        .Msg(SendType.CheckTutorial, CheckTutorial);
+
+    public void InitMsg() => Msgs.Register();
+
+    public void ClearMsg() => Msgs.Unregister();
 
     public void ChangeWorldView()
     {

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Gridlight.Engine.Assets;
-using Gridlight.Engine.Rendering;
+using Gridlight.Engine.Mathematics;
 using Gridlight.Engine.Scene;
 
 namespace Gridlight.Engine.Tests.Assets;

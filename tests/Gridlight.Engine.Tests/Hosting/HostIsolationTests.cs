@@ -1,3 +1,4 @@
+using Gridlight.Engine.Mathematics;
 using Gridlight.Engine.Rendering;
 
 namespace Gridlight.Engine.Tests;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gridlight.Engine.Mathematics;
 using Gridlight.Engine.Physics;
 using Gridlight.Engine.Rendering;
 using Gridlight.Engine.Scene;
@@ -95,10 +96,10 @@ public sealed class LayerMaskTests
         var centre = new Vector2(Screen.Width / 2f, Screen.Height / 2f);
         var expected = rayHitsArea ? area : button;
 
-        Assert.True(Physics.Physics.Raycast(centre, out var hit));
+        Assert.True(Camera.Main!.Raycast(centre, out var hit));
         Assert.Same(expected, hit.SceneObject);
         Assert.Same(expected, new Gridlight.Engine.UI.CameraPointerRaycaster().Raycast(centre));
-        Assert.True(Physics.Physics.Raycast(centre, out hit, layerMask: Physics.Physics.AllLayers));
+        Assert.True(Camera.Main!.Raycast(centre, out hit, Physics.Physics.AllLayers));
         Assert.Same(area, hit.SceneObject);
         Assert.Equal(2, Physics.Physics.OverlapBox(new Vector3(0, 0.5f, 0), new Vector3(0.4f, 0, 0.4f)).Length);
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gridlight.Engine.Mathematics;
 using Gridlight.Engine.Physics;
 using Gridlight.Engine.Rendering;
 using Gridlight.Engine.Scene;
@@ -171,7 +172,7 @@ public sealed class PhysicsTests
         high.Transform.Position = new Vector3(0, 3, 0);
         high.AddComponent<SphereCollider>();
 
-        Assert.True(Physics.Physics.Raycast(new Vector2(Screen.Width / 2f, Screen.Height / 2f), out var hit));
+        Assert.True(Camera.Main!.Raycast(new Vector2(Screen.Width / 2f, Screen.Height / 2f), out var hit));
         Assert.Same(high, hit.SceneObject);
         Assert.Equal(3.5f, hit.Point.Y, 3);
 
@@ -181,6 +182,6 @@ public sealed class PhysicsTests
         Assert.Same(high, all[0].SceneObject);
         Assert.Same(low, all[1].SceneObject);
         Assert.Equal(9.5f, all[1].Distance, 3);
-        Assert.False(Physics.Physics.Raycast(new Vector2(0, 0), out _));
+        Assert.False(Camera.Main!.Raycast(new Vector2(0, 0), out _));
     }
 }

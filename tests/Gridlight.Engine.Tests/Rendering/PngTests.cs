@@ -1,4 +1,5 @@
 using Gridlight.Engine.Assets;
+using Gridlight.Engine.Mathematics;
 using Gridlight.Engine.Rendering;
 
 namespace Gridlight.Engine.Tests;

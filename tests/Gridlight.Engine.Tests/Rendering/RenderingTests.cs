@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gridlight.Engine.Mathematics;
 using Gridlight.Engine.Rendering;
 using Gridlight.Engine.Scene;
 
@@ -87,7 +88,7 @@ public sealed class RenderingTests
         var angle = MathF.Acos(Vector3.Dot(-Vector3.UnitY, f)) * 180f / MathF.PI;
         var onGround = q + f * (q.Y / MathF.Cos(angle * 0.017453292f));
         var ray = cam.ScreenPointToRay(new Vector2(s.X, s.Y));
-        var hitGround = Physics.Physics.Raycast(new Vector2(s.X, s.Y), out var hit, cam);
+        var hitGround = cam.Raycast(new Vector2(s.X, s.Y), out var hit);
 
         Assert.True(Vector3.Distance(ground, onGround) < 1e-3f, onGround.ToString());
         Assert.True(Vector3.Distance(f, ray.Direction) < 1e-5f);

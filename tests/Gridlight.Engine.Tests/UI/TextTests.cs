@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gridlight.Engine.Mathematics;
 using Gridlight.Engine.Rendering;
 using Gridlight.Engine.UI;
 

@@ -41,7 +41,7 @@ public sealed class UIAllocationTests : IDisposable
         var touch = UIFixture.Element(normal, "Touch", Vector2.Zero);
         touch.AnchorMin = Vector2.Zero;
         touch.AnchorMax = Vector2.One;
-        UIFixture.With<Image>(touch).Color = Rendering.Color.Clear;
+        UIFixture.With<Image>(touch).Color = Mathematics.Color.Clear;
         relay = UIFixture.With<PointerRelay>(touch);
 
         var window = UIFixture.Element(modal, "Window", new Vector2(600, 800));

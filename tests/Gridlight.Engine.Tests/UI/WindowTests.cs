@@ -1,6 +1,6 @@
 using System.Numerics;
 using Gridlight.Engine.Diagnostics;
-using Gridlight.Engine.Rendering;
+using Gridlight.Engine.Mathematics;
 using Gridlight.Engine.Scene;
 using Gridlight.Engine.Tweens;
 using Gridlight.Engine.UI;

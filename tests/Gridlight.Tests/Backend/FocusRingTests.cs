@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gridlight.Engine.Hosting;
 using Gridlight.Engine.Input;
+using Gridlight.Engine.Mathematics;
 using Gridlight.Engine.Raylib;
 using Gridlight.Engine.Rendering;
 using Gridlight.Engine.Scene;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gridlight.Engine.Hosting;
+using Gridlight.Engine.Mathematics;
 using Gridlight.Engine.Raylib;
 using Gridlight.Engine.Rendering;
 using Gridlight.Engine.Scene;

@@ -1,4 +1,5 @@
 using FogOfWar;
+using Gridlight.Engine.Mathematics;
 using Gridlight.Engine.Rendering;
 
 namespace Gridlight.Tests.Fog;

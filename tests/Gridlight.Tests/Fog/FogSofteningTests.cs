@@ -1,5 +1,6 @@
 using FogOfWar;
 using Gridlight.Engine.Hosting;
+using Gridlight.Engine.Mathematics;
 using Gridlight.Engine.Rendering;
 using Gridlight.Engine.Storage;
 

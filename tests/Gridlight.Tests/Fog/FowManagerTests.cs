@@ -1,6 +1,7 @@
 using System.Numerics;
 using FogOfWar;
 using Gridlight.Engine.Hosting;
+using Gridlight.Engine.Mathematics;
 using Gridlight.Engine.Physics;
 using Gridlight.Engine.Rendering;
 using Gridlight.Engine.Scene;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Gridlight.Engine.Mathematics;
 using Gridlight.Engine.Rendering;
 using Gridlight.Engine.Scene;
 using Gridlight.Engine.UI;

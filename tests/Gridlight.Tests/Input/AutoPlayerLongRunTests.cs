@@ -44,8 +44,8 @@ public sealed class AutoPlayerLongRunTests
             Assert.Equal(built.Sum(i => i.GetCost()) + infos.Where(i => i.Lv.Value < 1).Sum(i => i.CurCash.Value), ledger.paidSites);
             Assert.Equal(ledger.produced - built.Sum(i => i.CurCash.Value), ledger.collected);
             Assert.True(ledger.paidUpgrades > 0 && ledger.collected > 100000, $"paid {ledger.paidUpgrades} for upgrades, collected {ledger.collected}");
-            game.Host.Step();
-            game.Host.Runtime.Preferences.WaitUntilWritten();
+            // Saves come every half second: write the last changes before reading the file.
+            Assert.True(game.Host.Runtime.Preferences.Flush());
             Assert.Equal(LocalSave.DoubleToText(money.Cash), new PreferenceStore(new FilePreferenceBacking(dir, readOnly: true)).GetString(CurrencyMgr.CASH_KEY));
         }
         finally

@@ -1,4 +1,5 @@
 using Gridlight.Engine.Hosting;
+using Gridlight.Engine.Mathematics;
 using Gridlight.Engine.Rendering;
 using Gridlight.Engine.Scene;
 using Gridlight.Engine.Storage;

@@ -7,9 +7,11 @@ namespace Gridlight.Tests.World;
 /// <summary>Neighbouring buildings' overlays never draw over one another: the farther gives way.</summary>
 public sealed class OverlayCrowdTests
 {
+    // Labels over the resting joystick give way too, so a portrait window shows one of these overlays; a square
+    // one shows two side by side.
     [Theory]
-    [InlineData(1280, 720, 5)]
-    [InlineData(540, 960, 2)]
+    [InlineData(1280, 720, 4)]
+    [InlineData(960, 960, 2)]
     public void No_two_overlays_that_show_overlap_on_screen(int width, int height, int inView)
     {
         var prefs = PreferenceStore.InMemory();

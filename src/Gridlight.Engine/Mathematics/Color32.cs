@@ -1,4 +1,4 @@
-namespace Gridlight.Engine.Rendering;
+namespace Gridlight.Engine.Mathematics;
 
 /// <summary>A texel with red, green, blue and alpha from 0 to 255.</summary>
 public readonly record struct Color32(byte R, byte G, byte B, byte A)

@@ -1,4 +1,4 @@
-namespace Gridlight.Engine.Hosting;
+namespace Gridlight.Engine;
 
 /// <summary>The native window, as far as the host loop needs it.</summary>
 public interface IWindow : IDisposable

@@ -1,4 +1,4 @@
-namespace Gridlight.Engine.Hosting;
+namespace Gridlight.Engine;
 
 /// <summary>Draws the loaded scenes once per frame.</summary>
 public interface IGraphicsDevice

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Gridlight.Engine.Rendering;
+namespace Gridlight.Engine.Mathematics;
 
 /// <summary>A colour with red, green, blue and alpha from 0 to 1.</summary>
 public readonly record struct Color(float R, float G, float B, float A = 1f)

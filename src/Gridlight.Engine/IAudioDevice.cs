@@ -1,4 +1,6 @@
-namespace Gridlight.Engine.Audio;
+using Gridlight.Engine.Audio;
+
+namespace Gridlight.Engine;
 
 /// <summary>Plays clips. A voice id names one playing sound so that it can be stopped or re-levelled.</summary>
 public interface IAudioDevice

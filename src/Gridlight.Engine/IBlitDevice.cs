@@ -1,4 +1,6 @@
-namespace Gridlight.Engine.Rendering;
+using Gridlight.Engine.Rendering;
+
+namespace Gridlight.Engine;
 
 /// <summary>Runs full-screen passes: draws a texture into a render texture through a material's pass.</summary>
 public interface IBlitDevice
