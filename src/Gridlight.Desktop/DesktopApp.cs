@@ -202,7 +202,8 @@ internal static class DesktopApp
         };
         using var host = new GameHost(runtime, graphics, new RaylibInputSource());
         using var stop = new StopSignal();
-        // Like a stop request, but there is no next frame: the window library ends the process.
+        // Like a stop request, but there is no next frame: the window library ends the process. The flush waits
+        // for a save the writer is making and then writes on this thread.
         window.OnDisplayLost(() =>
         {
             var saved = runtime.Preferences.Flush();

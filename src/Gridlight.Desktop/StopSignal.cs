@@ -49,7 +49,8 @@ internal sealed class StopSignal : IDisposable
 
     // The frame thread may be anywhere in changing values: nothing of the live store is read from here. The
     // file on disk is a complete save (written whole and renamed), at most half a second older than the frame
-    // that stalled.
+    // that stalled: the writer has the grace to finish the copy the last whole frame handed on, and a write the
+    // exit cuts leaves the file before it.
     private void WatchLastFrame()
     {
         if (_framesDone.Wait(Grace))

@@ -8,20 +8,41 @@ namespace Gridlight.Engine.Diagnostics;
 /// Appends time-stamped lines to a UTF-8 log file. The lines before the file's are kept as "&lt;name&gt;.prev":
 /// at each start the previous run's file becomes it, and so does the file itself when it reaches
 /// <see cref="MaxBytes"/>, so that the two hold the latest lines and never more than twice that.
-/// Lines are written unbuffered, so nothing is left to fail when the file is closed.
+/// A line is queued and written by a writer on the thread pool, so the caller never waits on the disk; closing the
+/// sink, ending the process and a crash write what is queued first. Once a write fails, the next line throws.
 /// </summary>
-public sealed class FileLogSink : ILogSink, IDisposable
+public sealed class FileLogSink : ILogSink, IDisposable, IThreadPoolWorkItem
 {
     public const long MaxBytes = 1024 * 1024;
 
+    /// <summary>How far the writer may fall behind: a caller beyond that waits for it rather than lose lines.</summary>
+    public const int MaxQueuedLines = 4096;
+
+    // How long an ending process waits for a batch already being written: a dead disk must not keep it from ending.
+    private static readonly TimeSpan ExitPatience = TimeSpan.FromSeconds(1);
+
     private readonly long _maxBytes;
+    private readonly object _gate = new();
+    private readonly EventHandler _onExit;
+    private readonly UnhandledExceptionEventHandler _onCrash;
+    private List<string> _queued = [];
+    private List<string> _batch = [];
+    private byte[] _bytes = new byte[16 * 1024];
     private FileStream _stream;
+    private bool _scheduled;
+    private bool _writing;
+    private bool _closed;
+    private Exception? _failure;
 
     private FileLogSink(string path, FileStream stream, long maxBytes)
     {
         Path = path;
         _stream = stream;
         _maxBytes = maxBytes;
+        _onExit = (_, _) => WriteOutBeforeExit();
+        _onCrash = (_, _) => WriteOutBeforeExit();
+        AppDomain.CurrentDomain.ProcessExit += _onExit;
+        AppDomain.CurrentDomain.UnhandledException += _onCrash;
     }
 
     public string Path { get; }
@@ -71,23 +92,70 @@ public sealed class FileLogSink : ILogSink, IDisposable
 #pragma warning disable RS0030 // a log line carries the local time a reader can match with other logs
         var stamp = DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture);
 #pragma warning restore RS0030
-        var bytes = Encoding.UTF8.GetBytes(stamp + " [" + level + "] " + message + "\n");
-        if (_stream.Position > 0 && _stream.Position + bytes.Length > _maxBytes)
-            Rotate();
-        _stream.Write(bytes);
+        var line = stamp + " [" + level + "] " + message + "\n";
+        bool schedule;
+        var writeHere = false;
+        lock (_gate)
+        {
+            while (_queued.Count >= MaxQueuedLines && _writing && _failure is null && !_closed)
+                Monitor.Wait(_gate);
+            ObjectDisposedException.ThrowIf(_closed, this);
+            if (_failure is not null)
+                throw new IOException(_failure.Message, _failure);
+            // Full, and the writer has not come to it: this caller writes what is queued itself.
+            if (_queued.Count >= MaxQueuedLines)
+            {
+                TakeQueued();
+                writeHere = true;
+            }
+            _queued.Add(line);
+            schedule = !_scheduled;
+            _scheduled = true;
+        }
+        if (writeHere)
+            WriteTaken();
+        if (schedule)
+            ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
     }
 
     /// <summary>Opens the file at its path again, for a folder that was removed and made anew: later lines go there.</summary>
     public void Reopen()
     {
-        var stream = SafeFile.OpenSettingAside(Path, SafeFileMode.Append, out _);
-        var old = _stream;
-        _stream = stream;
-        old.Dispose();
+        lock (_gate)
+        {
+            while (_writing)
+                Monitor.Wait(_gate);
+            ObjectDisposedException.ThrowIf(_closed, this);
+            var stream = SafeFile.OpenSettingAside(Path, SafeFileMode.Append, out _);
+            var old = _stream;
+            _stream = stream;
+            old.Dispose();
+        }
     }
 
+    /// <summary>Writes every line handed in so far, on this thread if the writer has not, then closes the file.</summary>
     public void Dispose()
     {
+        while (true)
+        {
+            lock (_gate)
+            {
+                if (_closed)
+                    return;
+                while (_writing)
+                    Monitor.Wait(_gate);
+                if (_queued.Count == 0 || _failure is not null)
+                {
+                    _closed = true;
+                    Monitor.PulseAll(_gate);
+                    break;
+                }
+                TakeQueued();
+            }
+            WriteTaken();
+        }
+        AppDomain.CurrentDomain.ProcessExit -= _onExit;
+        AppDomain.CurrentDomain.UnhandledException -= _onCrash;
         try
         {
             _stream.Dispose();
@@ -98,7 +166,102 @@ public sealed class FileLogSink : ILogSink, IDisposable
         }
     }
 
+    void IThreadPoolWorkItem.Execute()
+    {
+        while (true)
+        {
+            lock (_gate)
+            {
+                while (_writing)
+                    Monitor.Wait(_gate);
+                if (_queued.Count == 0 || _failure is not null || _closed)
+                {
+                    _scheduled = false;
+                    return;
+                }
+                TakeQueued();
+            }
+            WriteTaken();
+        }
+    }
+
     public override string ToString() => "the log file " + Path;
+
+    // Under the lock, with no batch being written: the queued lines become the batch of the caller, who writes it.
+    private void TakeQueued()
+    {
+        (_queued, _batch) = (_batch, _queued);
+        _writing = true;
+        // Callers waiting on a full queue have room again.
+        Monitor.PulseAll(_gate);
+    }
+
+    private void WriteTaken()
+    {
+        Exception? failure = null;
+        try
+        {
+            WriteBatch();
+        }
+        catch (Exception ex)
+        {
+            // A full disk or the file-size limit: the lines of the batch and those queued are lost, and the next caller hears why.
+            failure = ex;
+        }
+        _batch.Clear();
+        lock (_gate)
+        {
+            _writing = false;
+            if (failure is not null)
+            {
+                _failure = failure;
+                _queued.Clear();
+            }
+            Monitor.PulseAll(_gate);
+        }
+    }
+
+    private void WriteBatch()
+    {
+        var pending = 0;
+        foreach (var line in _batch)
+        {
+            var count = Encoding.UTF8.GetByteCount(line);
+            var length = _stream.Position + pending;
+            if (length > 0 && length + count > _maxBytes)
+            {
+                _stream.Write(_bytes, 0, pending);
+                pending = 0;
+                Rotate();
+            }
+            if (pending + count > _bytes.Length)
+            {
+                _stream.Write(_bytes, 0, pending);
+                pending = 0;
+                if (count > _bytes.Length)
+                    _bytes = new byte[count];
+            }
+            pending += Encoding.UTF8.GetBytes(line, 0, line.Length, _bytes, pending);
+        }
+        _stream.Write(_bytes, 0, pending);
+    }
+
+    // The pool may never come to the last lines (a crash, a starved pool): the ending thread writes them itself.
+    private void WriteOutBeforeExit()
+    {
+        lock (_gate)
+        {
+            while (_writing)
+            {
+                if (!Monitor.Wait(_gate, ExitPatience))
+                    return;
+            }
+            if (_queued.Count == 0 || _failure is not null || _closed)
+                return;
+            TakeQueued();
+        }
+        WriteTaken();
+    }
 
     private void Rotate()
     {

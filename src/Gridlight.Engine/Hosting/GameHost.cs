@@ -13,7 +13,7 @@ namespace Gridlight.Engine.Hosting;
 /// <item>agents move (<see cref="FramePhase.Navigation"/>), trigger enter and leave fire (<see cref="FramePhase.Physics"/>);</item>
 /// <item>LateUpdate;</item>
 /// <item>the frame is drawn (<see cref="FramePhase.Render"/>), end-of-frame routines resume, destroyed objects go,
-/// a requested scene change happens and due preference writes are made.</item>
+/// a requested scene change happens and a due preference save is handed to its writer (off the frame).</item>
 /// </list>
 /// </summary>
 public class GameHost : IDisposable
@@ -88,7 +88,10 @@ public class GameHost : IDisposable
             Log.Error("Preferences could not be saved when the application paused.");
     }
 
-    /// <summary>Writes pending preferences; call when the game closes. Later calls (and Dispose) do nothing more.</summary>
+    /// <summary>
+    /// Writes pending preferences before it returns, after a save the writer is making; call when the game closes.
+    /// Later calls (and Dispose) do nothing more.
+    /// </summary>
     public void Shutdown()
     {
         if (_shutDown)

@@ -7,6 +7,7 @@ namespace Gridlight.Engine.Storage;
 /// Keeps the preferences in "prefs.json" in the data folder. Every save writes a temporary file of its own,
 /// flushes it to disk and renames it over the old one, so a crash leaves the old or the new file.
 /// A file that cannot be read is kept aside as "prefs.json.corrupt-&lt;time&gt;" and the game starts fresh.
+/// Saves run off the frame (see <see cref="PreferenceStore"/>), one at a time.
 /// </summary>
 public sealed class FilePreferenceBacking : IPreferenceBacking
 {
@@ -35,10 +36,15 @@ public sealed class FilePreferenceBacking : IPreferenceBacking
     /// <summary>This backing's own temporary file.</summary>
     public string TempPath { get; }
 
-    /// <summary>Asked before each save; a folder another game has taken gets no more saves.</summary>
+    /// <summary>Asked before each save, on the store's thread; a folder another game has taken gets no more saves.</summary>
     public IDataFolderGuard? Guard { get; init; }
 
     public long LastSaveBytes { get; private set; }
+
+    /// <summary>Every save flushes to disk, which can take tens of milliseconds: never inside a frame.</summary>
+    public bool WritesOffFrame => !_readOnly;
+
+    public bool MaySave() => !_readOnly && Guard?.MayWrite() != false;
 
     public void Load(PreferenceData into)
     {
@@ -66,7 +72,7 @@ public sealed class FilePreferenceBacking : IPreferenceBacking
 
     public void Save(PreferenceData data)
     {
-        if (_readOnly || Guard?.MayWrite() == false)
+        if (_readOnly)
             return;
         // The folder may have been removed while the game runs; asking first spares a DirectoryInfo on every save.
         if (!System.IO.Directory.Exists(Directory))

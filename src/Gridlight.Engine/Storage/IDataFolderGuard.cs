@@ -1,6 +1,9 @@
 namespace Gridlight.Engine.Storage;
 
-/// <summary>Asked before every write into the data folder: one running game writes there at a time.</summary>
+/// <summary>
+/// Asked before every write into the data folder: one running game writes there at a time. Asked on the frame's
+/// thread only, also for a save it hands to a writer off the frame.
+/// </summary>
 public interface IDataFolderGuard
 {
     /// <summary>

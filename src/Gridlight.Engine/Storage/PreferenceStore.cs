@@ -6,7 +6,10 @@ namespace Gridlight.Engine.Storage;
 /// Typed values per key, held in memory. Changes are written to the backing at most every
 /// <see cref="FlushInterval"/> seconds while something changed, and by <see cref="Flush"/> at exit,
 /// so that per-frame writes cost a dictionary store. A file so large that this would write more than
-/// <see cref="MaxBytesPerSecond"/> is written less often, in proportion to its size.
+/// <see cref="MaxBytesPerSecond"/> is written less often, in proportion to its size. A backing that
+/// <see cref="IPreferenceBacking.WritesOffFrame"/> gets its timed saves as copies handed to a writer on the
+/// thread pool, so a frame never waits on the disk; <see cref="Flush"/> still writes before it returns.
+/// Used from one thread (the frame's).
 /// </summary>
 public sealed class PreferenceStore
 {
@@ -17,6 +20,7 @@ public sealed class PreferenceStore
 
     private readonly PreferenceData _data = new();
     private readonly IPreferenceBacking _backing;
+    private readonly PreferenceWriter? _writer;
     private float _sinceSave = FlushInterval;
     private bool _lastSaveFailed;
 
@@ -24,15 +28,17 @@ public sealed class PreferenceStore
     {
         _backing = backing;
         _backing.Load(_data);
+        if (backing.WritesOffFrame)
+            _writer = new PreferenceWriter(backing);
     }
 
     /// <summary>A store that keeps its values in memory only.</summary>
     public static PreferenceStore InMemory() => new(new MemoryPreferenceBacking());
 
     /// <summary>Seconds between timed saves: <see cref="FlushInterval"/>, longer for a file larger than half a second's budget.</summary>
-    public float SaveInterval => MathF.Max(FlushInterval, (float)_backing.LastSaveBytes / MaxBytesPerSecond);
+    public float SaveInterval => MathF.Max(FlushInterval, (float)(_writer?.LastSaveBytes ?? _backing.LastSaveBytes) / MaxBytesPerSecond);
 
-    /// <summary>True while there are changes the backing has not seen yet.</summary>
+    /// <summary>True while there are changes no save carries yet (a failed save counts as none).</summary>
     public bool IsDirty { get; private set; }
 
     public int Count => _data.Count;
@@ -97,36 +103,90 @@ public sealed class PreferenceStore
         IsDirty = true;
     }
 
-    /// <summary>Called once per frame with the real frame time; writes when due.</summary>
+    /// <summary>Called once per frame with the real frame time; saves when due, off the frame where the backing writes off it.</summary>
     public void Tick(float unscaledDeltaTime)
     {
         _sinceSave += unscaledDeltaTime;
-        if (IsDirty && _sinceSave >= SaveInterval)
-            Flush();
+        if (_writer is not null)
+            TakeOutcomes(_writer);
+        if (!IsDirty || _sinceSave < SaveInterval)
+            return;
+        if (_writer is null)
+        {
+            Save(null);
+            return;
+        }
+        _sinceSave = 0;
+        IsDirty = false;
+        // Asked here rather than on the writer: the data folder's guard is the frame's, which also asks it before
+        // other writes, and retaking a removed folder logs and reopens the log file.
+        if (_backing.MaySave())
+            _writer.Hand(_data);
     }
 
-    /// <summary>Writes pending changes now (at exit, or when the caller must be sure).</summary>
+    /// <summary>
+    /// Writes pending changes before it returns (at exit, on pause, or when the caller must be sure): a save running
+    /// on the writer is waited for, and one still waiting is replaced by the values as they are now.
+    /// </summary>
     public bool Flush()
     {
-        if (!IsDirty)
-            return true;
-        _sinceSave = 0;
+        if (_writer is null)
+            return !IsDirty || Save(null);
+        var dropped = _writer.TakeOver();
         try
         {
-            _backing.Save(_data);
+            TakeOutcomes(_writer);
+            if (dropped)
+                IsDirty = true;
+            return !IsDirty || Save(_writer);
+        }
+        finally
+        {
+            _writer.Release();
+        }
+    }
+
+    /// <summary>Blocks until every save handed to the writer is written or has failed: for a reader of the file.</summary>
+    public void WaitUntilWritten() => _writer?.WaitUntilIdle();
+
+    /// <summary>Saves on this thread; with a writer, only while holding its slot.</summary>
+    private bool Save(PreferenceWriter? writer)
+    {
+        _sinceSave = 0;
+        if (!_backing.MaySave())
+        {
             IsDirty = false;
+            return true;
+        }
+        var error = writer is null ? PreferenceWriter.Write(_backing, _data) : writer.WriteHere(_data);
+        Report(error);
+        IsDirty = error is not null;
+        return error is null;
+    }
+
+    private void TakeOutcomes(PreferenceWriter writer)
+    {
+        while (writer.TakeOutcome(out var error))
+        {
+            Report(error);
+            // The values stay in memory; the next interval saves them as they are then.
+            if (error is not null)
+                IsDirty = true;
+        }
+    }
+
+    // Said once per failure streak, on the store's thread.
+    private void Report(Exception? error)
+    {
+        if (error is null)
+        {
             if (_lastSaveFailed)
                 Log.Info("Preferences: saved again after an earlier failure.");
             _lastSaveFailed = false;
-            return true;
+            return;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            // Keep the changes in memory and retry at the next interval; say so once per failure streak.
-            if (!_lastSaveFailed)
-                Log.Error("Preferences: saving failed, will retry: " + ex.Message);
-            _lastSaveFailed = true;
-            return false;
-        }
+        if (!_lastSaveFailed)
+            Log.Error("Preferences: saving failed, will retry: " + error.Message);
+        _lastSaveFailed = true;
     }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Gridlight.Engine.Diagnostics;
 
 namespace Gridlight.Engine.Tests.Diagnostics;
@@ -106,5 +107,48 @@ public class LogTests
         Assert.Equal("mine\n", File.ReadAllText(victim));
         Assert.Null(new FileInfo(path).LinkTarget);
         Assert.False(File.Exists(path + ".prev"));
+    }
+
+    [Fact]
+    public void Lines_from_many_threads_all_reach_the_file_each_threads_in_order_however_far_the_writer_falls_behind()
+    {
+        var path = Path.Combine(TestHosts.NewFolder(), "gridlight.log");
+        const int perThread = FileLogSink.MaxQueuedLines;
+        using (var sink = FileLogSink.Open(path, out _)!)
+        {
+            var threads = Enumerable.Range(0, 4).Select(t => new Thread(() =>
+            {
+                for (var i = 0; i < perThread; i++)
+                    sink.Write(LogLevel.Info, "thread " + t + " line " + i);
+            })).ToList();
+            threads.ForEach(t => t.Start());
+            threads.ForEach(t => t.Join());
+        }
+        var lines = File.ReadAllLines(path);
+        Assert.Equal(4 * perThread, lines.Length);
+        for (var t = 0; t < 4; t++)
+        {
+            var mine = lines.Where(l => l.Contains("[Info] thread " + t + " ", StringComparison.Ordinal)).ToList();
+            Assert.Equal(Enumerable.Range(0, perThread).Select(i => "line " + i), mine.Select(l => l[(l.IndexOf(" line ", StringComparison.Ordinal) + 1)..]));
+        }
+    }
+
+    [Theory]
+    [InlineData("log-exit", 3)]
+    [InlineData("log-crash", 134)]
+    public void Lines_the_writer_never_came_to_reach_the_file_when_the_process_ends_or_its_main_thread_crashes(string mode, int exitCode)
+    {
+        var path = Path.Combine(TestHosts.NewFolder(), "gridlight.log");
+        using var child = Process.Start(new ProcessStartInfo("dotnet", ["exec", typeof(ChildProcessEntry).Assembly.Location, mode, path, "3000"])
+        {
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        })!;
+        child.StandardError.ReadToEnd();
+        child.WaitForExit();
+        Assert.Equal(exitCode, child.ExitCode);
+        var lines = File.ReadAllLines(path);
+        Assert.Equal(3000, lines.Length);
+        Assert.EndsWith("[Info] line 2999", lines[^1]);
     }
 }

@@ -22,6 +22,8 @@ public sealed class FrameStall : Behaviour
             return;
         // Half of a change the frame never finishes: no save may hold it.
         Preferences.SetString("HalfDone", "yes");
+        // The save the last frame handed on is written off the frame: the test reads the file once it is there.
+        Engine.EngineRuntime.Current.Preferences.WaitUntilWritten();
         Console.WriteLine("stalled");
         if (Spin)
         {
