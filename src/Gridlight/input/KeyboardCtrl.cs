@@ -1,6 +1,5 @@
 using System.Numerics;
 using Gridlight.Engine.Input;
-using Gridlight.Engine.Scene;
 using Gridlight.Engine.UI;
 using Gridlight.Framework;
 
@@ -13,24 +12,12 @@ namespace Gridlight.Input;
 /// has steered since (then the joystick's own release stops the walk). An arrow key pressed while a window has the
 /// keyboard focus moves the focus instead and does not walk until it is let go; W A S D always walk.
 /// </summary>
-public class KeyboardCtrl : Behaviour
+public class KeyboardCtrl : SteeringInput
 {
     private static readonly Key[] Arrows = [Key.Up, Key.Down, Key.Left, Key.Right];
 
     // Arrows pressed while a window had the focus, by their place in Arrows.
     private readonly bool[] takenByWindow = new bool[4];
-    private Vector2 lastDir;
-    private bool sending;
-    private bool steering;
-    private MsgTable? msgTable;
-
-    private MsgTable Msgs => msgTable ??= new MsgTable()
-        .Msg(SendType.CtrlUp, OnCtrlUp)
-        .Msg(SendType.CtrlDrag, OnCtrlDrag);
-
-    protected override void Start() => Msgs.Register();
-
-    protected override void OnDestroy() => Msgs.Unregister();
 
     protected override void Update()
     {
@@ -45,38 +32,8 @@ public class KeyboardCtrl : Behaviour
         var dir = new Vector2(Axis(Key.D, Key.Right) - Axis(Key.A, Key.Left), Axis(Key.W, Key.Up) - Axis(Key.S, Key.Down));
         if (dir != Vector2.Zero)
             dir = Vector2.Normalize(dir);
-        if (dir == lastDir)
-            return;
-        var wasMoving = lastDir != Vector2.Zero;
-        lastDir = dir;
-        sending = true;
-        if (dir == Vector2.Zero)
-        {
-            if (steering)
-                Send.SendMsg(SendType.CtrlUp, Vector2.Zero);
-        }
-        else
-        {
-            if (!wasMoving)
-                Send.SendMsg(SendType.CtrlDown, dir);
-            Send.SendMsg(SendType.CtrlDrag, dir);
-        }
-        steering = dir != Vector2.Zero;
-        sending = false;
-    }
-
-    // The joystick steered after the keys: it owns the walk until the keys change again.
-    private void OnCtrlDrag(object[] _objs)
-    {
-        if (!sending)
-            steering = false;
-    }
-
-    // The joystick let go while keys are still held: the keys take over again next frame.
-    private void OnCtrlUp(object[] _objs)
-    {
-        if (!sending)
-            lastDir = Vector2.Zero;
+        if (dir != LastDir)
+            Steer(dir, dir);
     }
 
     private float Axis(Key letter, Key arrow) => Engine.Input.Input.GetKey(letter) || (Engine.Input.Input.GetKey(arrow) && !takenByWindow[Array.IndexOf(Arrows, arrow)]) ? 1f : 0f;
