@@ -81,14 +81,16 @@ public sealed class FilePreferenceBacking : IPreferenceBacking
         LastSaveBytes = bytes.Length;
         try
         {
-            // A fresh file every time: whatever else stands at the name is refused, never written through.
-            File.Delete(TempPath);
-            using (var handle = SafeFile.CreateNewHandle(TempPath))
+            try
             {
-                RandomAccess.Write(handle, bytes, 0);
-                RandomAccess.FlushToDisk(handle);
+                Write(bytes);
             }
-            File.Move(TempPath, FilePath, overwrite: true);
+            catch (Exception ex) when (ex is DirectoryNotFoundException or FileNotFoundException)
+            {
+                // The folder went away during the write (a player removing it): make it again and write once more.
+                System.IO.Directory.CreateDirectory(Directory);
+                Write(bytes);
+            }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException)
         {
@@ -100,7 +102,19 @@ public sealed class FilePreferenceBacking : IPreferenceBacking
         }
     }
 
-    private void LoadFile(string path, PreferenceData into)
+    private void Write(ReadOnlySpan<byte> bytes)
+    {
+        // A fresh file every time: whatever else stands at the name is refused, never written through.
+        File.Delete(TempPath);
+        using (var handle = SafeFile.CreateNewHandle(TempPath))
+        {
+            RandomAccess.Write(handle, bytes, 0);
+            RandomAccess.FlushToDisk(handle);
+        }
+        File.Move(TempPath, FilePath, overwrite: true);
+    }
+
+        private void LoadFile(string path, PreferenceData into)
     {
         byte[] bytes;
         try
