@@ -34,7 +34,6 @@ public class AnalyticsTests
     public void Events_tracked_before_the_client_is_ready_are_sent_in_order_afterwards()
     {
         _ = new HeadlessHost(GridlightGame.ResourceRoot, PreferenceStore.InMemory());
-        SingletonLifetime.ResetAll();
         var lines = new List<string>();
         void OnLog(LogLevel level, string text) => lines.Add(text);
         Log.MessageLogged += OnLog;
@@ -62,7 +61,6 @@ public class AnalyticsTests
     public void Without_consent_the_queue_is_dropped_and_nothing_is_sent()
     {
         _ = new HeadlessHost(GridlightGame.ResourceRoot, PreferenceStore.InMemory());
-        SingletonLifetime.ResetAll();
         GameAnalyticsWrapper.TrackDesignEvent("Lost", null);
 
         GameAnalyticsWrapper.Initialize(new SDKBundleSettings(), consent: false);
@@ -218,7 +216,6 @@ public class AnalyticsTests
                 File.WriteAllText(Path.Combine(root, "SDKBundle", "Settings.json"), content);
             }
             using var host = new HeadlessHost(root);
-            SingletonLifetime.ResetAll();
             using var log = new LogCapture();
             new Gridlight.Engine.Scene.SceneObject("TarnSDKBundle").AddComponent<TarnSDKBundleBehaviour>();
             Assert.Null(SDKBundle.Settings);
