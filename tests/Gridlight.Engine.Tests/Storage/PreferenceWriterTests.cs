@@ -3,6 +3,7 @@ using Gridlight.Engine.Storage;
 namespace Gridlight.Engine.Tests.Storage;
 
 /// <summary>Timed saves of a file go to a writer off the frame; exits, pauses and flushes still write before they return.</summary>
+[Collection(SoloCollection.Name)]
 public class PreferenceWriterTests
 {
     /// <summary>Writes off the frame like a file, each save waiting until <see cref="Go"/> is set.</summary>

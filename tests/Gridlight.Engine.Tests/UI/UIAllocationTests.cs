@@ -3,6 +3,7 @@ using Gridlight.Engine.UI;
 
 namespace Gridlight.Engine.Tests.UI;
 
+[Collection(SoloCollection.Name)]
 public sealed class UIAllocationTests : IDisposable
 {
     private readonly UIFixture _ui = new(1080, 1920);

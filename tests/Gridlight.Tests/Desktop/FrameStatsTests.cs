@@ -2,6 +2,7 @@ using Gridlight.Desktop;
 
 namespace Gridlight.Tests.Desktop;
 
+[Collection(SoloCollection.Name)]
 public class FrameStatsTests
 {
     [Fact]

@@ -9,6 +9,7 @@ using Gridlight.Engine.Storage;
 
 namespace Gridlight.Tests.Fog;
 
+[Collection(SoloCollection.Name)]
 public sealed class FowManagerTests : IDisposable
 {
     private HeadlessHost _host = new(GridlightGame.ResourceRoot, PreferenceStore.InMemory());
