@@ -3,6 +3,7 @@ using Gridlight.Bench;
 using Gridlight.Engine;
 using Gridlight.Engine.Assets;
 using Gridlight.Engine.Audio;
+using Gridlight.Engine.Bench;
 using Gridlight.Engine.Diagnostics;
 using Gridlight.Engine.Hosting;
 using Gridlight.Engine.Input;
@@ -118,7 +119,9 @@ internal static class DesktopApp
             Log.Warning("The data folder " + dataDir + " cannot be written (" + lockProblem + "): the game runs with the console log only and saves nothing.");
         else if (logProblem is not null)
             Log.Warning(logProblem);
+        // The loads of the benchmark scenes: the engine's own and the game's.
         ComponentRegistry.Register(typeof(WorldServicesLoad).Assembly);
+        ComponentRegistry.Register(typeof(FullTownSetup).Assembly);
         try
         {
             return options.Headless ? RunHeadless(options, folder) : RunWindow(options, folder);
