@@ -95,6 +95,22 @@ public sealed class GameHostRunTests
         Assert.False(host.ApplicationPaused);
     }
 
+    [Fact]
+    public void The_loop_itself_allocates_nothing_per_frame()
+    {
+        using var host = new HeadlessHost(Path.GetTempPath(), PreferenceStore.InMemory());
+        var stats = new FrameStats();
+        var hooks = 0;
+        var options = new RunOptions { Frames = 2000, Stats = stats, StopRequested = () => false, BetweenFrames = _ => hooks++, AfterFrame = _ => hooks++ };
+        host.Run(options with { Frames = 100 });
+
+        // The run's own window is all it makes, however many frames it runs.
+        var bytes = Allocations.LeastOf(4, () => host.Run(options));
+
+        Assert.InRange(bytes, 0, 256);
+        Assert.Equal(2 * (100 + 4 * 2000), hooks);
+    }
+
     private sealed class WindowRun : IDisposable
     {
         public WindowRun(int? closesAfter)
