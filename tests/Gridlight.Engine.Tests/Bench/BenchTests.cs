@@ -1,7 +1,8 @@
-using Gridlight.Bench;
+using Gridlight.Engine.Bench;
 
 namespace Gridlight.Engine.Tests.Bench;
 
+[Collection(SoloCollection.Name)]
 public sealed class BenchTests
 {
     [Fact]
