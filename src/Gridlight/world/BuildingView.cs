@@ -47,6 +47,9 @@ public partial class BuildingView : Behaviour
     private double totalCost;
     private double perAddCash;
     private TweenHandle tweenerScale;
+    private int scaleStep;
+    private Action? scaleAction;
+    private Action? scaleStepDone;
     private float lightRange = -1f;
     private Collider? lotSolid;
     private bool lotPending;
@@ -224,20 +227,36 @@ public partial class BuildingView : Behaviour
         buildModel = null;
     }
 
+    // A building that pops up or lights up squashes, stretches, does what it was asked between the two, and settles;
+    // the steps run through one callback made once, as a lit building does this every few seconds.
     private void ModelScaleAnim(Action? action)
     {
         if (modelParent is null)
             return;
         tweenerScale.Kill();
+        scaleAction = action;
+        scaleStep = 0;
+        tweenerScale = modelParent.Transform.ScaleTo(new Vector3(0.8f, 1.1f, 0.8f), 0.25f).OnComplete(scaleStepDone ??= ScaleStepDone);
+    }
+
+    private void ScaleStepDone()
+    {
+        if (modelParent is null)
+            return;
         var t = modelParent.Transform;
-        tweenerScale = t.ScaleTo(new Vector3(0.8f, 1.1f, 0.8f), 0.25f).OnComplete(() =>
+        switch (++scaleStep)
         {
-            tweenerScale = t.ScaleTo(new Vector3(1.1f, 0.8f, 1.1f), 0.25f).OnComplete(() =>
-            {
-                action?.Invoke();
-                tweenerScale = t.ScaleTo(Vector3.One, 0.25f).OnComplete(() => tweenerScale = default);
-            });
-        });
+            case 1:
+                tweenerScale = t.ScaleTo(new Vector3(1.1f, 0.8f, 1.1f), 0.25f).OnComplete(scaleStepDone);
+                break;
+            case 2:
+                scaleAction?.Invoke();
+                tweenerScale = t.ScaleTo(Vector3.One, 0.25f).OnComplete(scaleStepDone);
+                break;
+            default:
+                tweenerScale = default;
+                break;
+        }
     }
 
     private void LvChange()
