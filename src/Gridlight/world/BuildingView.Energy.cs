@@ -29,6 +29,7 @@ public partial class BuildingView
     private readonly Vector3[] deliverPath = new Vector3[2];
     private Action? shrinkBack;
     private Action? lightUpModel;
+    private Action? collectCallback;
 
     // Cash flying onto the pile lands through one callback per building; each item's place on the pile waits here.
     private readonly Dictionary<ProductView, Vector3> cashTargets = [];
@@ -190,7 +191,7 @@ public partial class BuildingView
         if (type == AreaTriggerType.In)
         {
             collectPlayer = other.GetComponent<PlayerView>();
-            collectPlayer?.CollectCheck(CollectCallback, 0.2f);
+            collectPlayer?.CollectCheck(collectCallback ??= CollectCallback, 0.2f);
             return;
         }
         if (collectPlayer is not null && collectPlayer.collectTimeCheck.action == CollectCallback)

@@ -48,6 +48,10 @@ public partial class BuildingView : Behaviour
     private double perAddCash;
     private TweenHandle tweenerScale;
     private int scaleStep;
+
+    // Workers arrive every few seconds: the hand-over callbacks are made once, as the station's are.
+    private Action? areaCheck;
+    private Action<AIView>? areaCheckAI;
     private Action? scaleAction;
     private Action? scaleStepDone;
     private float lightRange = -1f;
@@ -281,11 +285,11 @@ public partial class BuildingView : Behaviour
                 if (player is null)
                     return;
                 curPlayer = player;
-                player.AreaCheck(AreaCheckCallback, 0.2f, info.Lv.Value > 0, false);
+                player.AreaCheck(areaCheck ??= AreaCheckCallback, 0.2f, info.Lv.Value > 0, false);
                 return;
             }
             CountGain(curPlayer, false);
-            if (curPlayer is not null && curPlayer.areaTimeCheck.action == AreaCheckCallback)
+            if (curPlayer is not null && curPlayer.areaTimeCheck.action == (areaCheck ??= AreaCheckCallback))
             {
                 curPlayer.AreaCheck(null, 0.1f, true, false);
                 curPlayer = null;
@@ -295,7 +299,7 @@ public partial class BuildingView : Behaviour
         {
             if (type == AreaTriggerType.In)
             {
-                ai.AreaCheck(AreaCheckAICallback, 0.1f);
+                ai.AreaCheck(areaCheckAI ??= AreaCheckAICallback, 0.1f);
                 return;
             }
             CountGain(ai, false);
