@@ -58,6 +58,9 @@ public partial class BuildingView : Behaviour
     private Collider? lotSolid;
     private bool lotPending;
 
+    // The player and the most workers the upgrades hire, with room to spare.
+    private const int CarriersExpected = 16;
+
     public int Index => index;
 
     /// <summary>How far the building's light reaches: 0.75 lit, 0.2 dark or an open site, 0 hidden.</summary>
@@ -66,6 +69,9 @@ public partial class BuildingView : Behaviour
     public void Init(int index)
     {
         this.index = index;
+        // In time every worker comes by: room for them all from the start, so hand-overs never grow the lists.
+        aiList.Capacity = Math.Max(aiList.Capacity, CarriersExpected);
+        addDic.EnsureCapacity(CarriersExpected);
         if (modelParent is null)
         {
             modelParent = SceneObject.Find("model");
