@@ -51,6 +51,8 @@ internal sealed class PhysicsWorld : IFrameSystem
     {
         var areaCount = Snapshot(_areas, ref _areaSnapshot);
         var bodyCount = Snapshot(_bodies, ref _bodySnapshot);
+        // Room for every pair up front: the memory grows when areas or bodies are added, not as bodies wander.
+        _pairs.EnsureCapacity((int)Math.Min(MaxRememberedPairs, (long)areaCount * bodyCount));
         for (var i = 0; i < areaCount; i++)
         {
             var area = _areaSnapshot[i];
