@@ -63,7 +63,8 @@ internal sealed class PhysicsWorld : IFrameSystem
                     continue;
                 var inside = Overlap(area, body);
                 var contacts = area.Contacts;
-                var index = contacts.IndexOf(body);
+                // Most areas hold no body most of the time.
+                var index = contacts.Count == 0 ? -1 : contacts.IndexOf(body);
                 if (inside && index < 0)
                 {
                     contacts.Add(body);
