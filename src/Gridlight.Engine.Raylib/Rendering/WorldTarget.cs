@@ -23,38 +23,98 @@ internal sealed class WorldTarget : IDisposable
     private const uint DrawFramebuffer = 0x8CA9;
     private const uint FramebufferBinding = 0x8D40;
 
-    // Luma-guided smoothing along the edge direction (the well-known FXAA idea, reduced): a few bilinear taps a pixel.
+    // Edge smoothing after the well-known FXAA idea: find the edge across the pixel, walk along it both ways to its
+    // ends and shift the sample towards the neighbour by where the pixel lies on that step of the staircase.
     private const string SmoothFragment = """
         #version 330
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
         uniform vec2 texelSize;
         out vec4 finalColor;
-        float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+        const int Steps = 10;
+        const float Stride[10] = float[](1.0, 1.0, 1.0, 1.0, 1.5, 2.0, 2.0, 2.0, 4.0, 8.0);
+        float luma(vec3 c) { return sqrt(dot(c, vec3(0.299, 0.587, 0.114))); }
+        float at(vec2 uv) { return luma(texture(texture0, uv).rgb); }
         void main()
         {
-            vec3 m = texture(texture0, fragTexCoord).rgb;
-            float nw = luma(texture(texture0, fragTexCoord + vec2(-0.5, 0.5) * texelSize).rgb);
-            float ne = luma(texture(texture0, fragTexCoord + vec2(0.5, 0.5) * texelSize).rgb);
-            float sw = luma(texture(texture0, fragTexCoord + vec2(-0.5, -0.5) * texelSize).rgb);
-            float se = luma(texture(texture0, fragTexCoord + vec2(0.5, -0.5) * texelSize).rgb);
-            float lm = luma(m);
-            float lo = min(lm, min(min(nw, ne), min(sw, se)));
-            float hi = max(lm, max(max(nw, ne), max(sw, se)));
-            // Flat areas keep their texel: no blur where there is no edge.
-            if (hi - lo < max(0.04, hi * 0.1))
+            vec2 uv = fragTexCoord;
+            vec2 px = texelSize;
+            vec3 centre = texture(texture0, uv).rgb;
+            float m = luma(centre);
+            float n = at(uv + vec2(0.0, px.y));
+            float s = at(uv - vec2(0.0, px.y));
+            float e = at(uv + vec2(px.x, 0.0));
+            float w = at(uv - vec2(px.x, 0.0));
+            float lo = min(m, min(min(n, s), min(e, w)));
+            float hi = max(m, max(max(n, s), max(e, w)));
+            float range = hi - lo;
+            // Flat areas keep their texel.
+            if (range < max(0.0312, hi * 0.125))
             {
-                finalColor = vec4(m, 1.0);
+                finalColor = vec4(centre, 1.0);
                 return;
             }
-            vec2 dir = vec2(-((nw + ne) - (sw + se)), (nw + sw) - (ne + se));
-            float reduce = max((nw + ne + sw + se) * 0.03125, 1.0 / 128.0);
-            float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
-            dir = clamp(dir * scale, vec2(-4.0), vec2(4.0)) * texelSize;
-            vec3 a = 0.5 * (texture(texture0, fragTexCoord - dir / 6.0).rgb + texture(texture0, fragTexCoord + dir / 6.0).rgb);
-            vec3 b = 0.5 * a + 0.25 * (texture(texture0, fragTexCoord - dir * 0.5).rgb + texture(texture0, fragTexCoord + dir * 0.5).rgb);
-            float lb = luma(b);
-            finalColor = vec4(lb < lo || lb > hi ? a : b, 1.0);
+            float nw = at(uv + vec2(-px.x, px.y));
+            float ne = at(uv + px);
+            float sw = at(uv - px);
+            float se = at(uv + vec2(px.x, -px.y));
+            float across = abs(nw + sw - 2.0 * w) + 2.0 * abs(n + s - 2.0 * m) + abs(ne + se - 2.0 * e);
+            float along = abs(sw + se - 2.0 * s) + 2.0 * abs(w + e - 2.0 * m) + abs(nw + ne - 2.0 * n);
+            bool horizontal = across >= along;
+            float average = ((n + s + e + w) * 2.0 + nw + ne + sw + se) / 12.0;
+            float sub = clamp(abs(average - m) / range, 0.0, 1.0);
+            sub = smoothstep(0.0, 1.0, sub);
+            sub = sub * sub * 0.75;
+            float l1 = horizontal ? s : w;
+            float l2 = horizontal ? n : e;
+            float g1 = abs(l1 - m);
+            float g2 = abs(l2 - m);
+            float stepLength = horizontal ? px.y : px.x;
+            float local;
+            float gradient;
+            if (g1 >= g2)
+            {
+                stepLength = -stepLength;
+                local = 0.5 * (l1 + m);
+                gradient = 0.25 * g1;
+            }
+            else
+            {
+                local = 0.5 * (l2 + m);
+                gradient = 0.25 * g2;
+            }
+            vec2 edge = uv + (horizontal ? vec2(0.0, stepLength * 0.5) : vec2(stepLength * 0.5, 0.0));
+            vec2 offset = horizontal ? vec2(px.x, 0.0) : vec2(0.0, px.y);
+            vec2 uv1 = edge - offset;
+            vec2 uv2 = edge + offset;
+            float end1 = at(uv1) - local;
+            float end2 = at(uv2) - local;
+            bool done1 = abs(end1) >= gradient;
+            bool done2 = abs(end2) >= gradient;
+            for (int i = 1; i < Steps && !(done1 && done2); i++)
+            {
+                if (!done1)
+                {
+                    uv1 -= offset * Stride[i];
+                    end1 = at(uv1) - local;
+                    done1 = abs(end1) >= gradient;
+                }
+                if (!done2)
+                {
+                    uv2 += offset * Stride[i];
+                    end2 = at(uv2) - local;
+                    done2 = abs(end2) >= gradient;
+                }
+            }
+            float d1 = horizontal ? uv.x - uv1.x : uv.y - uv1.y;
+            float d2 = horizontal ? uv2.x - uv.x : uv2.y - uv.y;
+            bool nearer1 = d1 < d2;
+            float shift = 0.5 - min(d1, d2) / (d1 + d2);
+            bool centreDarker = m < local;
+            bool right = ((nearer1 ? end1 : end2) < 0.0) != centreDarker;
+            shift = max(right ? shift : 0.0, sub);
+            vec2 moved = uv + (horizontal ? vec2(0.0, shift * stepLength) : vec2(shift * stepLength, 0.0));
+            finalColor = vec4(texture(texture0, moved).rgb, 1.0);
         }
         """;
 
