@@ -10,7 +10,10 @@ public static class QualityStepRule
     /// <summary>The length of play judged at once.</summary>
     public const float WindowSeconds = 3f;
 
-    /// <summary>Play left unjudged after the start and after each step: loading, first uploads, a new target.</summary>
+    /// <summary>Time left unjudged after the start: the loading window, first uploads.</summary>
+    public const float StartSeconds = 5f;
+
+    /// <summary>Play left unjudged after each step and after the window was in the background: a new target, a resize.</summary>
     public const float SettleSeconds = 2f;
 
     /// <summary>How far over its budget a frame may run before it counts as missed (a capped loop jitters).</summary>

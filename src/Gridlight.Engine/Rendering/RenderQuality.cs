@@ -20,7 +20,7 @@ public sealed class RenderQuality
 
     private readonly EngineRuntime _runtime;
     private bool _automaticStored;
-    private float _settle = QualityStepRule.SettleSeconds;
+    private float _settle = QualityStepRule.StartSeconds;
     private float _judged;
     private int _frames;
     private int _missed;
@@ -107,7 +107,7 @@ public sealed class RenderQuality
         var next = QualityStepRule.After(Current, Source, _judged, _frames, _missed);
         if (next != Current)
         {
-            Log.Info(string.Format(CultureInfo.InvariantCulture, "Graphics quality {0} → {1}: {2} of {3} frames in {4:F1} s took over {5:F1} ms.",
+            Log.Info(string.Format(CultureInfo.InvariantCulture, "Graphics quality {0} steps down to {1}: {2} of {3} frames in {4:F1} s took over {5:F1} ms.",
                 Current, next, _missed, _frames, _judged, FrameBudget * QualityStepRule.Tolerance * 1000f));
             Set(next, GraphicsQualitySource.Automatic);
             _runtime.Preferences.SetString(AutomaticKey, next.ToString());
@@ -152,7 +152,7 @@ public sealed class RenderQuality
             Version++;
         Current = quality;
         Source = source;
-        _settle = QualityStepRule.SettleSeconds;
+        _settle = MathF.Max(_settle, QualityStepRule.SettleSeconds);
         ForgetWindow();
     }
 

@@ -69,10 +69,10 @@ public class RenderQualityTests
         var quality = RenderQuality.For(host.Runtime);
         quality.BeginAutomatic(GraphicsQuality.High, "a test machine");
 
-        Frames(quality, 0.03f, QualityStepRule.SettleSeconds + QualityStepRule.WindowSeconds + 0.1f);
+        Frames(quality, 0.03f, QualityStepRule.StartSeconds + QualityStepRule.WindowSeconds + 0.1f);
         Assert.Equal(GraphicsQuality.Medium, quality.Current);
         Assert.Equal("Medium", prefs.GetString(RenderQuality.AutomaticKey));
-        Assert.Single(log.Texts, t => t.StartsWith("Graphics quality High → Medium", StringComparison.Ordinal));
+        Assert.Single(log.Texts, t => t.StartsWith("Graphics quality High steps down to Medium", StringComparison.Ordinal));
 
         Frames(quality, 0.005f, 30f);
         Assert.Equal(GraphicsQuality.Medium, quality.Current);
