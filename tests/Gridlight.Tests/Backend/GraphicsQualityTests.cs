@@ -55,6 +55,19 @@ public sealed class GraphicsQualityTests
             Assert.True(Close(picture.GetPixel(39, 20), Clear), "beside the panel " + picture.GetPixel(39, 20));
     });
 
+    [Theory]
+    [InlineData("llvmpipe (LLVM 15.0.6, 256 bits)", true)]
+    [InlineData("softpipe", true)]
+    [InlineData("Google SwiftShader", true)]
+    [InlineData("Microsoft Basic Render Driver", true)]
+    [InlineData("GDI Generic", true)]
+    [InlineData("AMD Radeon RX 580 Series (radeonsi, polaris10, LLVM 15.0.6, DRM 3.49)", false)]
+    [InlineData("Mesa Intel(R) UHD Graphics 620 (KBL GT2)", false)]
+    [InlineData("NVIDIA GeForce RTX 3060/PCIe/SSE2", false)]
+    [InlineData("", false)]
+    public void A_first_start_takes_the_renderers_that_draw_on_the_processor_for_weak_graphics(string renderer, bool software) =>
+        Assert.Equal(software, RaylibGraphicsDevice.IsSoftwareRenderer(renderer));
+
     private static Texture2D Shot(HeadlessHost host, RaylibGraphicsDevice gpu)
     {
         var path = Path.Combine(Path.GetTempPath(), "gridlight-quality-" + Environment.ProcessId + ".png");
