@@ -138,6 +138,7 @@ internal static class DesktopApp
     {
         using var host = new HeadlessHost(GridlightGame.ResourceRoot, folder.OpenPreferences(), options.FixedDeltaTime ?? HeadlessHost.DefaultDeltaTime, folder.SaveDirectory);
         host.Runtime.DataFolderGuard = folder.Guard;
+        QualityOptions.Apply(host.Runtime, options, 0, window: false);
         using var stop = new StopSignal();
         using var mixdown = OpenMixdown(options);
         host.AudioDevice.Mixdown = mixdown;
@@ -217,6 +218,7 @@ internal static class DesktopApp
             DataDirectory = folder.SaveDirectory,
             DataFolderGuard = folder.Guard,
         };
+        QualityOptions.Apply(runtime, options, fps, window: true);
         using var host = new GameHost(runtime, graphics, new RaylibInputSource());
         using var stop = new StopSignal();
         // Like a stop request, but there is no next frame: the window library ends the process. The flush waits

@@ -1,3 +1,5 @@
+using Gridlight.Engine.Rendering;
+
 namespace Gridlight.Desktop;
 
 /// <summary>What the command line asked for.</summary>
@@ -30,6 +32,9 @@ internal sealed record DesktopOptions
     public bool SizeGiven { get; init; }
 
     public bool Bench { get; init; }
+
+    /// <summary>The graphics quality for this run (--quality); none: the stored or automatic one.</summary>
+    public GraphicsQuality? Quality { get; init; }
 
     /// <summary>Information lines on the console too, not only warnings and errors.</summary>
     public bool Verbose { get; init; }
