@@ -1,3 +1,4 @@
+using System.Numerics;
 using Gridlight.Engine.Diagnostics;
 using Gridlight.Engine.Scene;
 
@@ -18,6 +19,7 @@ internal sealed class PhysicsWorld : IFrameSystem
     private readonly List<Collider> _solids = [];
     private Collider[] _areaSnapshot = new Collider[64];
     private Collider[] _bodySnapshot = new Collider[32];
+    private BodyBox[] _bodyBoxes = new BodyBox[32];
     private int _solidVersion;
 
     // The exact test of a body against an area whose box it touches: the same two shapes give the same answer, and a
@@ -53,15 +55,25 @@ internal sealed class PhysicsWorld : IFrameSystem
         var bodyCount = Snapshot(_bodies, ref _bodySnapshot);
         // Room for every pair up front: the memory grows when areas or bodies are added, not as bodies wander.
         _pairs.EnsureCapacity((int)Math.Min(MaxRememberedPairs, (long)areaCount * bodyCount));
+        if (areaCount > 0)
+            TakeBodyBoxes(bodyCount);
         for (var i = 0; i < areaCount; i++)
         {
             var area = _areaSnapshot[i];
+            if (!area.IsRegistered)
+                continue;
+            var areaObject = area.SceneObject;
+            ref readonly var areaShape = ref area.Shape;
+            var areaMin = areaShape.Min;
+            var areaMax = areaShape.Max;
             for (var j = 0; j < bodyCount && area.IsRegistered; j++)
             {
                 var body = _bodySnapshot[j];
-                if (!body.IsRegistered || ReferenceEquals(body.SceneObject, area.SceneObject))
+                ref readonly var box = ref _bodyBoxes[j];
+                if (!body.IsRegistered || ReferenceEquals(box.Owner, areaObject))
                     continue;
-                var inside = Overlap(area, body);
+                // The boxes of the bodies are taken once a frame, and again after a callback (which may move anything).
+                var inside = BoxesOverlap(areaMin, areaMax, box.Min, box.Max) && Overlap(area, body);
                 var contacts = area.Contacts;
                 // Most areas hold no body most of the time.
                 var index = contacts.Count == 0 ? -1 : contacts.IndexOf(body);
@@ -75,11 +87,43 @@ internal sealed class PhysicsWorld : IFrameSystem
                     contacts.RemoveAt(index);
                     Report(area, body, enter: false);
                 }
+                else
+                {
+                    continue;
+                }
+                TakeBodyBoxes(bodyCount);
+                if (!area.IsRegistered)
+                    break;
+                ref readonly var moved = ref area.Shape;
+                areaMin = moved.Min;
+                areaMax = moved.Max;
             }
         }
         Array.Clear(_areaSnapshot, 0, areaCount);
         Array.Clear(_bodySnapshot, 0, bodyCount);
+        Array.Clear(_bodyBoxes, 0, bodyCount);
     }
+
+    private void TakeBodyBoxes(int bodyCount)
+    {
+        if (_bodyBoxes.Length < bodyCount)
+            _bodyBoxes = new BodyBox[_bodySnapshot.Length];
+        for (var j = 0; j < bodyCount; j++)
+        {
+            var body = _bodySnapshot[j];
+            if (!body.IsRegistered)
+                continue;
+            ref readonly var shape = ref body.Shape;
+            _bodyBoxes[j] = new BodyBox(body.SceneObject, shape.Min, shape.Max);
+        }
+    }
+
+    private static bool BoxesOverlap(Vector3 aMin, Vector3 aMax, Vector3 bMin, Vector3 bMax) =>
+        aMin.X <= bMax.X && bMin.X <= aMax.X
+        && aMin.Y <= bMax.Y && bMin.Y <= aMax.Y
+        && aMin.Z <= bMax.Z && bMin.Z <= aMax.Z;
+
+    private readonly record struct BodyBox(SceneObject Owner, Vector3 Min, Vector3 Max);
 
     private bool Overlap(Collider area, Collider body)
     {

@@ -74,4 +74,66 @@ public sealed class PhysicsWorldTests
         }
         Assert.True(pairsInside > 200, "the bodies hardly ever stood in an area: " + pairsInside);
     }
+
+    private sealed class MoverOnEnter : Behaviour
+    {
+        public Transform? Target;
+        public Vector3 To;
+
+        protected internal override void OnTriggerEnter(Collider other)
+        {
+            if (Target is not null)
+                Target.Position = To;
+        }
+    }
+
+    // A callback may move anything during the step; the pairs tested after it see where things are now, as when
+    // every pair is tested afresh.
+    [Theory]
+    [InlineData("moves a body into a later area", false, true)]
+    [InlineData("moves a body out of a later area", false, false)]
+    [InlineData("moves its own area onto a later body", true, true)]
+    [InlineData("moves its own area off a later body", true, false)]
+    public void A_callback_that_moves_a_collider_during_the_step_is_seen_by_the_pairs_tested_after_it(string what, bool movesArea, bool endsInside)
+    {
+        using var fx = new EngineFixture();
+        BoxCollider Area(string name, Vector3 at)
+        {
+            var go = new SceneObject(name);
+            go.Transform.Position = at;
+            var box = go.AddComponent<BoxCollider>();
+            box.Size = Vector3.One;
+            box.IsTrigger = true;
+            return box;
+        }
+        SphereCollider Body(string name, Vector3 at)
+        {
+            var go = new SceneObject(name);
+            go.Transform.Position = at;
+            var sphere = go.AddComponent<SphereCollider>();
+            sphere.Radius = 0.2f;
+            go.AddComponent<KinematicBody>();
+            return sphere;
+        }
+        var first = Area("first", Vector3.Zero);
+        var later = Area("later", new Vector3(10f, 0f, 0f));
+        var entering = Body("entering", new Vector3(0f, 0f, 5f));
+        var away = new Vector3(20f, 0f, 20f);
+        var aside = new Vector3(5f, 0f, 0f);
+        var watched = movesArea ? first : later;
+        var second = Body("second", endsInside ? (movesArea ? aside : away) : watched.Transform.Position);
+        fx.Host.Step();
+        Assert.Equal(!endsInside, watched.Contacts.Contains(second));
+
+        // The entering body walks into the first area; the first area's callback moves the second body or the area itself.
+        var mover = first.SceneObject.AddComponent<MoverOnEnter>();
+        mover.Target = movesArea ? first.Transform : second.Transform;
+        mover.To = endsInside ? (movesArea ? aside : later.Transform.Position) : away;
+        entering.Transform.Position = Vector3.Zero;
+        fx.Host.Step();
+
+        var afresh = ShapeMath.Overlap(in watched.Shape, in second.Shape);
+        Assert.Equal(endsInside, afresh);
+        Assert.True(afresh == watched.Contacts.Contains(second), what);
+    }
 }
