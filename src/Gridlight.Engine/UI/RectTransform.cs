@@ -339,8 +339,12 @@ public sealed class RectTransform : Component
     {
         if (!IsAttached)
             return;
-        var lp = Transform.LocalPosition;
-        var writes = Transform.LocalPositionWrites;
+        var transform = Transform;
+        var writes = transform.LocalPositionWrites;
+        // No write since the last look: the local position is still the one taken up or written then.
+        if (writes == _localWrites && !float.IsNaN(_writtenLocal.Y))
+            return;
+        var lp = transform.LocalPosition;
         var unchanged = float.IsNaN(_writtenLocal.X) ? writes == _localWrites : lp.X == _writtenLocal.X && lp.Y == _writtenLocal.Y;
         _localWrites = writes;
         if (unchanged)

@@ -30,6 +30,64 @@ public sealed class RectLayoutTests : IDisposable
         Assert.Equal(new Vector2(-10, -10), new Vector2(fill.Transform.LocalPosition.X, fill.Transform.LocalPosition.Y));
     }
 
+    // The layout takes up a direct write of the local position only when there was one since it last looked; what it
+    // gives must be what a look at every step gives: anchored position = written position less the anchors' point.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Writes_settings_and_parent_resizes_in_any_order_keep_the_local_position_at_the_anchors_point_plus_the_anchored_position(int seed)
+    {
+        var random = new Random(seed);
+        float Next(float range) => (random.NextSingle() * 2f - 1f) * range;
+        var canvas = _ui.Canvas();
+        var panel = UIFixture.Element(canvas, "Panel", new Vector2(400, 300));
+        var child = UIFixture.Element(panel, "Child", new Vector2(50, 40));
+        child.AnchorMin = new Vector2(random.NextSingle(), random.NextSingle());
+        child.AnchorMax = Vector2.Max(child.AnchorMin, new Vector2(random.NextSingle(), random.NextSingle()));
+        child.Pivot = new Vector2(random.NextSingle(), random.NextSingle());
+        Vector2 AnchorsPoint()
+        {
+            var size = panel.SizeDelta;
+            var min = -0.5f * size;
+            var aMin = min + size * child.AnchorMin;
+            var aMax = min + size * child.AnchorMax;
+            return aMin + (aMax - aMin) * child.Pivot;
+        }
+        _ = child.Rect;
+        var anchored = child.AnchoredPosition;
+        for (var step = 0; step < 400; step++)
+        {
+            switch (random.Next(5))
+            {
+                case 0:
+                    var written = new Vector2(Next(300f), Next(300f));
+                    child.Transform.LocalPosition = new Vector3(written, 0f);
+                    anchored = written - AnchorsPoint();
+                    break;
+                case 1:
+                    // The same place written back is no change.
+                    child.Transform.LocalPosition = child.Transform.LocalPosition;
+                    break;
+                case 2:
+                    anchored = new Vector2(Next(100f), Next(100f));
+                    child.AnchoredPosition = anchored;
+                    break;
+                case 3:
+                    panel.SizeDelta = new Vector2(100f + random.NextSingle() * 500f, 100f + random.NextSingle() * 500f);
+                    break;
+                default:
+                    child.SizeDelta = new Vector2(10f + random.NextSingle() * 90f, 10f + random.NextSingle() * 90f);
+                    break;
+            }
+            _ = child.Rect;
+            var local = child.Transform.LocalPosition;
+            Assert.True(Vector2.Distance(anchored, child.AnchoredPosition) < 1e-3f, $"step {step}: anchored {child.AnchoredPosition}, expected {anchored}");
+            var expected = AnchorsPoint() + anchored;
+            Assert.True(Vector2.Distance(expected, new Vector2(local.X, local.Y)) < 1e-3f, $"step {step}: local {local}, expected {expected}");
+        }
+    }
+
     [Theory]
     [InlineData(1080, 1920, 540f)]
     [InlineData(750, 1334, 375f)]
