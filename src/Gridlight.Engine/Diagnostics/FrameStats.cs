@@ -72,8 +72,8 @@ public sealed class FrameStats
         var fps = n / (Milliseconds(_wallStart, Timestamp()) / 1000);
         var summary = string.Format(
             CultureInfo.InvariantCulture,
-            "Bench: {0} frames, {1:F1} frames/s, frame time median {2:F2} ms, p99 {3:F2} ms, max {4:F2} ms, {5:F0} bytes allocated per frame (after {6} warm-up frames)",
-            n, fps, Percentile(0.5), Percentile(0.99), _frameMs.MaxMs, (double)allocated / n, WarmUpFrames);
+            "Bench: {0} frames, {1:F1} frames/s, frame time median {2}, p99 {3:F2} ms, max {4:F2} ms, {5:F0} bytes allocated per frame (after {6} warm-up frames)",
+            n, fps, MedianText(Percentile(0.5)), Percentile(0.99), _frameMs.MaxMs, (double)allocated / n, WarmUpFrames);
         if (_allocatedAtHalf < 0 || _frames <= _halfFrame)
             return summary;
         var secondHalf = _frames - _halfFrame;
@@ -94,6 +94,12 @@ public sealed class FrameStats
             "{0}: {1} median {2:F2} ms, p99 {3:F2} ms; waiting on the GPU, driver, swap and frame cap median {4:F2} ms, p99 {5:F2} ms",
             label, work, _engineMs.Percentile(0.5), _engineMs.Percentile(0.99), _waitedMs.Percentile(0.5), _waitedMs.Percentile(0.99));
     }
+
+    /// <summary>A median under a millisecond in microseconds (a headless frame), otherwise in milliseconds with two decimals.</summary>
+    internal static string MedianText(double ms) =>
+        ms < 1.0
+            ? string.Format(CultureInfo.InvariantCulture, "{0:F1} µs", ms * 1000.0)
+            : string.Format(CultureInfo.InvariantCulture, "{0:F2} ms", ms);
 
     /// <summary>The frame time below which <paramref name="p"/> of the measured frames lie, to within half a bucket.</summary>
     public double Percentile(double p) => _frameMs.Percentile(p);

@@ -49,4 +49,13 @@ public class FrameStatsTests
         Assert.Equal(100.0, stats.Percentile(1.0));
         Assert.Equal(0.1, stats.Percentile(0.001), 0.1 * 0.005);
     }
+
+    [Theory]
+    [InlineData(0.0724, "72.4 µs")]
+    [InlineData(0.00049, "0.5 µs")]
+    [InlineData(0.9994, "999.4 µs")]
+    [InlineData(1.0, "1.00 ms")]
+    [InlineData(35.817, "35.82 ms")]
+    public void A_median_under_a_millisecond_is_written_in_microseconds(double ms, string text) =>
+        Assert.Equal(text, FrameStats.MedianText(ms));
 }
