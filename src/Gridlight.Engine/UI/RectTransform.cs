@@ -244,17 +244,20 @@ public sealed class RectTransform : Component
     /// <summary>Brings the rectangle and the local position up to date with the parent chain.</summary>
     internal void EnsureLayout()
     {
-        ResolveParent()?.EnsureLayout();
-        EnsureLayoutUnderLaidOutParent();
+        // Laying the parent out never changes which element is the parent: it is looked up once on the way.
+        var parent = ResolveParent();
+        parent?.EnsureLayout();
+        LayOutUnder(parent);
     }
 
     /// <summary>
     /// <see cref="EnsureLayout"/> for a pass from the root down, which brought the parent up to date just before:
     /// the parent chain is not walked again for every element.
     /// </summary>
-    internal void EnsureLayoutUnderLaidOutParent()
+    internal void EnsureLayoutUnderLaidOutParent() => LayOutUnder(ResolveParent());
+
+    private void LayOutUnder(RectTransform? parent)
     {
-        var parent = ResolveParent();
         if (parent is null && Transform.LocalPositionWrites != _localWrites)
         {
             // At the root the local position is the anchored position.
