@@ -10,10 +10,13 @@ public abstract class Component
 {
     private SceneObject? _sceneObject;
 
+    // The owner never changes once attached; layout, physics and drawing read the transform many times a frame.
+    private Transform? _transform;
+
     /// <summary>The object this component is attached to.</summary>
     public SceneObject SceneObject => _sceneObject ?? throw new InvalidOperationException("The component is not attached.");
 
-    public Transform Transform => SceneObject.Transform;
+    public Transform Transform => _transform ?? throw new InvalidOperationException("The component is not attached.");
 
     /// <summary>True once the component (or its object) has been destroyed at a frame's end.</summary>
     public bool IsDestroyed { get; internal set; }
@@ -30,6 +33,7 @@ public abstract class Component
     internal void Attach(SceneObject owner)
     {
         _sceneObject = owner;
+        _transform = owner.Transform;
         OnAttached();
     }
 
