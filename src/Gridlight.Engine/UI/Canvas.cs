@@ -36,6 +36,17 @@ public sealed class Canvas : Behaviour
     /// <summary>The part of the window a screen overlay covers (see <see cref="OverlayColumn"/>).</summary>
     public OverlayColumn Column => OverlayColumn.For(ScreenWidth, ScreenHeight, ReferenceWidth, ReferenceHeight);
 
+    // The layout of the object's elements asks for their own canvas at every look; they are told when one comes.
+    internal override void OnAttached()
+    {
+        var components = SceneObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is RectTransform rect)
+                rect.CanvasAttached(this);
+        }
+    }
+
     /// <summary>The graphics of this canvas in drawing order, as of the last UI refresh (before input and before drawing).</summary>
     public IReadOnlyList<Graphic> Drawables => _drawables;
 

@@ -36,6 +36,7 @@ public sealed class RectTransform : Component
     private int _screenMatrixTransformVersion = -1;
     private int _screenMatrixCanvasStamp = -1;
     private Canvas? _screenMatrixCanvas;
+    private Canvas? _ownCanvas;
 
     public Vector2 AnchorMin
     {
@@ -269,7 +270,7 @@ public sealed class RectTransform : Component
         var need = _dirty || parentChanged || (parent is not null && parent._rectVersion != _parentRectVersion);
         var overlayRoot = false;
         var canvasSize = Vector2.Zero;
-        if (parent is null && SceneObject.GetComponent<Canvas>() is { RenderMode: CanvasRenderMode.ScreenOverlay, IsDestroyed: false } rootCanvas)
+        if (parent is null && OwnCanvas() is { RenderMode: CanvasRenderMode.ScreenOverlay, IsDestroyed: false } rootCanvas)
         {
             overlayRoot = true;
             canvasSize = rootCanvas.ReferenceSizeFor(rootCanvas.ScreenWidth, rootCanvas.ScreenHeight);
@@ -331,7 +332,27 @@ public sealed class RectTransform : Component
         _localWrites = Transform.LocalPositionWrites;
     }
 
-    internal override void OnAttached() => _localWrites = Transform.LocalPositionWrites;
+    internal override void OnAttached()
+    {
+        _localWrites = Transform.LocalPositionWrites;
+        _ownCanvas = SceneObject.GetComponent<Canvas>();
+    }
+
+    /// <summary>A canvas came onto this element's object (it is not in the object's list yet).</summary>
+    internal void CanvasAttached(Canvas canvas)
+    {
+        if (_ownCanvas is null || _ownCanvas.IsDestroyed)
+            _ownCanvas = SceneObject.GetComponent<Canvas>() ?? canvas;
+    }
+
+    // The first canvas of the object, as GetComponent finds it: one still there stays the first (others come after
+    // it), and none is known to be none since every canvas that comes says so; a destroyed one is looked up again.
+    private Canvas? OwnCanvas()
+    {
+        if (_ownCanvas is { IsDestroyed: true })
+            _ownCanvas = SceneObject.GetComponent<Canvas>();
+        return _ownCanvas;
+    }
 
     /// <summary>
     /// A local position written directly (a tween, a drag) becomes the anchored position. Before the

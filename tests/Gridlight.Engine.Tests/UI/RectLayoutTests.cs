@@ -88,6 +88,49 @@ public sealed class RectLayoutTests : IDisposable
         }
     }
 
+    // An element remembers the canvas on its own object; whatever canvases come, go or change their mode, the root's
+    // rectangle laid out anew is the one the object's first canvas (as GetComponent finds it) gives.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_root_element_laid_out_anew_spans_the_window_exactly_while_its_objects_first_canvas_is_a_screen_overlay(int seed)
+    {
+        var random = new Random(seed);
+        var obj = new SceneObject("Root");
+        if (random.Next(2) == 0)
+            obj.AddComponent<Canvas>();
+        var root = obj.AddComponent<RectTransform>();
+        for (var step = 0; step < 200; step++)
+        {
+            var canvases = new List<Canvas>();
+            obj.GetComponents(canvases);
+            switch (random.Next(4))
+            {
+                case 0:
+                    obj.AddComponent<Canvas>().RenderMode = random.Next(2) == 0 ? CanvasRenderMode.ScreenOverlay : CanvasRenderMode.WorldSpace;
+                    break;
+                case 1 when canvases.Count > 0:
+                    SceneObject.Destroy(canvases[random.Next(canvases.Count)]);
+                    break;
+                case 2 when canvases.Count > 0:
+                    var canvas = canvases[random.Next(canvases.Count)];
+                    canvas.RenderMode = canvas.RenderMode == CanvasRenderMode.ScreenOverlay ? CanvasRenderMode.WorldSpace : CanvasRenderMode.ScreenOverlay;
+                    break;
+                default:
+                    _ui.Step();
+                    break;
+            }
+            // A new size makes the root lay itself out again with the canvas it has now.
+            root.SizeDelta = new Vector2(random.Next(1, 500), random.Next(1, 500));
+            var first = obj.GetComponent<Canvas>();
+            var expected = first is { RenderMode: CanvasRenderMode.ScreenOverlay }
+                ? first.ReferenceSizeFor(_ui.Runtime.ScreenWidth, _ui.Runtime.ScreenHeight)
+                : root.SizeDelta;
+            Assert.Equal(expected, root.Rect.Size);
+        }
+    }
+
     [Theory]
     [InlineData(1080, 1920, 540f)]
     [InlineData(750, 1334, 375f)]
