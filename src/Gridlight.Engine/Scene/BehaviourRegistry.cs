@@ -67,8 +67,17 @@ internal sealed class BehaviourRegistry
         for (var i = 0; i < updates; i++)
         {
             var b = _updates[i];
-            if (b.Live && b.Started && !b.IsDestroyed)
-                Guard(b, static x => x.InvokeUpdate(), "Update");
+            if (!b.Live || !b.Started || b.IsDestroyed)
+                continue;
+            // Called straight rather than through Guard's delegate: these two walks run every behaviour every frame.
+            try
+            {
+                b.InvokeUpdate();
+            }
+            catch (Exception ex)
+            {
+                LogFailure(b, "Update", ex);
+            }
         }
     }
 
@@ -78,8 +87,16 @@ internal sealed class BehaviourRegistry
         for (var i = 0; i < count; i++)
         {
             var b = _lateUpdates[i];
-            if (b.Live && b.Started && !b.IsDestroyed)
-                Guard(b, static x => x.InvokeLateUpdate(), "LateUpdate");
+            if (!b.Live || !b.Started || b.IsDestroyed)
+                continue;
+            try
+            {
+                b.InvokeLateUpdate();
+            }
+            catch (Exception ex)
+            {
+                LogFailure(b, "LateUpdate", ex);
+            }
         }
     }
 
@@ -117,9 +134,12 @@ internal sealed class BehaviourRegistry
         }
         catch (Exception ex)
         {
-            Log.Error(b.GetType().Name + "." + callback + " on \"" + SafeName(b) + "\" failed: " + ex);
+            LogFailure(b, callback, ex);
         }
     }
+
+    private static void LogFailure(Behaviour b, string callback, Exception ex) =>
+        Log.Error(b.GetType().Name + "." + callback + " on \"" + SafeName(b) + "\" failed: " + ex);
 
     private static string SafeName(Behaviour b) => b.IsAttached ? b.SceneObject.Name : "?";
 }

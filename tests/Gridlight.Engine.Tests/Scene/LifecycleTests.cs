@@ -138,6 +138,24 @@ public class LifecycleTests
         Assert.Contains(log.Errors, e => e.Contains("boom"));
     }
 
+    private sealed class FailsLate : Behaviour
+    {
+        protected override void LateUpdate() => throw new InvalidOperationException("late boom");
+    }
+
+    [Fact]
+    public void A_failing_late_update_is_logged_by_name_and_the_others_still_run()
+    {
+        using var host = TestHosts.Create();
+        using var log = new LogCapture();
+        new SceneObject("bad").AddComponent<FailsLate>();
+        var good = new SceneObject("good").AddComponent<Probe>();
+        good.Label = "g";
+        host.Step();
+        Assert.Contains("g.LateUpdate", good.Journal);
+        Assert.Contains(log.Errors, e => e.StartsWith("FailsLate.LateUpdate on \"bad\" failed: ", StringComparison.Ordinal) && e.Contains("late boom"));
+    }
+
     [Fact]
     public void A_failing_awake_is_logged_and_the_build_goes_on()
     {
