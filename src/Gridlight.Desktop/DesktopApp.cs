@@ -132,7 +132,7 @@ internal static class DesktopApp
 
     private static int RunHeadless(DesktopOptions options, DataFolder folder)
     {
-        using var host = new HeadlessHost(GridlightGame.ResourceRoot, folder.OpenPreferences(), options.FixedDeltaTime ?? HeadlessHost.DefaultDeltaTime, folder.SaveDirectory);
+        using var host = new HeadlessHost(GridlightGame.ResourceRoot, folder.OpenPreferences(), options.FixedDeltaTime ?? HeadlessHost.DefaultDeltaTime, folder.SaveDirectory, options.StartOfRun());
         host.Runtime.DataFolderGuard = folder.Guard;
         using var stop = new StopSignal();
         using var mixdown = OpenMixdown(options);
@@ -195,7 +195,7 @@ internal static class DesktopApp
         using var window = desktop.Window;
         using var graphics = new RaylibGraphicsDevice();
         using var audio = new RaylibAudioDevice();
-        var runtime = new EngineRuntime(folder.OpenPreferences(), new ResourceStore(GridlightGame.ResourceRoot), audio)
+        var runtime = new EngineRuntime(folder.OpenPreferences(), new ResourceStore(GridlightGame.ResourceRoot), audio, options.StartOfRun())
         {
             DataDirectory = folder.SaveDirectory,
             DataFolderGuard = folder.Guard,

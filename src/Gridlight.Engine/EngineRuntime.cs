@@ -18,9 +18,12 @@ public sealed class EngineRuntime
     private readonly Dictionary<Type, object> _services = [];
     private readonly List<IFrameSystem>[] _systems;
 
-    public EngineRuntime(PreferenceStore preferences, ResourceStore resources, IAudioDevice? audio = null)
+    public EngineRuntime(PreferenceStore preferences, ResourceStore resources, IAudioDevice? audio = null, RunStart? start = null)
     {
         Clock = new FrameClock();
+        Start = start ?? RunStart.Fresh();
+        Random = new RunRandom(Start.Seed);
+        WallClock = new RunClock(Start.ClockStart, Clock);
         Behaviours = new BehaviourRegistry();
         Destroyer = new Destroyer(Behaviours);
         Routines = new RoutineScheduler(Clock);
@@ -45,6 +48,15 @@ public sealed class EngineRuntime
     public static bool HasCurrent => _current is not null;
 
     public FrameClock Clock { get; }
+
+    /// <summary>The seed and clock start of this run.</summary>
+    public RunStart Start { get; }
+
+    /// <summary>Every random choice of the game draws from this, so a run with the same seed and input plays the same.</summary>
+    public RunRandom Random { get; }
+
+    /// <summary>The date and time the game reads (first start, play time, stamps): the run's start plus its frames' time.</summary>
+    public RunClock WallClock { get; }
 
     public SceneManager SceneManager { get; }
 
