@@ -31,6 +31,9 @@ internal static class DesktopApp
     /// <summary>A stop request found a frame that did not end; the last complete save is kept.</summary>
     public const int ExitStalled = 6;
 
+    /// <summary>A replay parted from the recorded run (the first difference is logged).</summary>
+    public const int ExitDiverged = 7;
+
     public static int Run(DesktopOptions options)
     {
         // The console shows what needs attention, one entry per broken file; the log file keeps every line.
@@ -38,6 +41,8 @@ internal static class DesktopApp
         Log.AddSink(console);
         try
         {
+            if (options.Replay is not null)
+                return ReplayRun.Run(options);
             if (!BenchFolder.IsBenchScene(options.Scene))
                 return RunInFolder(options, DataDirectory.Resolve(options.DataDirectory, Environment.GetEnvironmentVariable));
             return options.DataDirectory is null ? RunBenchInTemporaryFolder(options) : RunBenchInGivenFolder(options);
@@ -121,7 +126,7 @@ internal static class DesktopApp
         ComponentRegistry.Register(typeof(WorldServicesLoad).Assembly);
         try
         {
-            return options.Headless ? RunHeadless(options, folder) : RunWindow(options, folder);
+            return options.Headless ? RunHeadless(options, folder) : RunWindow(options, folder, file?.Path);
         }
         finally
         {
@@ -137,6 +142,13 @@ internal static class DesktopApp
         using var stop = new StopSignal();
         using var mixdown = OpenMixdown(options);
         host.AudioDevice.Mixdown = mixdown;
+        string? recordError = null;
+        using var recorder = options.Record is null ? null : RunRecording.Start(host, options, out recordError);
+        if (options.Record is not null && recorder is null)
+        {
+            ConsoleText.Error(recordError);
+            return ExitUsage;
+        }
         if (!GridlightGame.Boot(host, options.Scene, options.OpenWindow))
             return ExitFailed;
         if (options.Autoplay)
@@ -183,7 +195,7 @@ internal static class DesktopApp
             seconds, file, before, 20 * Math.Log10(Math.Max(before, 1e-9)), mixdown.Mixer.Limited ? ", the limiter holds the output below " + AudioMixer.Ceiling.ToString("F2", CultureInfo.InvariantCulture) : ", written unlimited"));
     }
 
-    private static int RunWindow(DesktopOptions options, DataFolder folder)
+    private static int RunWindow(DesktopOptions options, DataFolder folder, string? logFile)
     {
         var fps = options.Fps ?? (options.Bench ? 0 : 60);
         var desktop = DesktopWindow.Open(options, folder, fps, out var error);
@@ -202,6 +214,13 @@ internal static class DesktopApp
         };
         using var host = new GameHost(runtime, graphics, new RaylibInputSource());
         using var stop = new StopSignal();
+        // Always on: F9 saves the last minutes as a bug report.
+        using var recorder = RunRecording.Start(host, options, out var recordError);
+        if (recorder is null)
+        {
+            ConsoleText.Error(recordError);
+            return ExitUsage;
+        }
         // Like a stop request, but there is no next frame: the window library ends the process. The flush waits
         // for a save the writer is making and then writes on this thread.
         window.OnDisplayLost(() =>
@@ -227,6 +246,8 @@ internal static class DesktopApp
             }
             if (InputState.For(host.Runtime).WasKeyPressed(Key.F12) && ScreenshotPath.Next(host.Runtime) is { } shot)
                 graphics.RequestScreenshot(shot);
+            if (InputState.For(host.Runtime).WasKeyPressed(Key.F9))
+                BugReport.Save(recorder, host.Runtime, logFile);
             desktop.Update(InputState.For(host.Runtime));
             Step(host, window, options);
             stats?.EndFrame();

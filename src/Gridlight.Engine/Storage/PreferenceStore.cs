@@ -43,6 +43,12 @@ public sealed class PreferenceStore
 
     public int Count => _data.Count;
 
+    /// <summary>Told of every change as it is made (the recorder of a run).</summary>
+    internal IPreferenceTap? Tap { get; set; }
+
+    /// <summary>The values as they are now; read only.</summary>
+    internal PreferenceData Data => _data;
+
     public bool HasKey(string key) =>
         _data.Ints.ContainsKey(key) || _data.Floats.ContainsKey(key) || _data.Texts.ContainsKey(key);
 
@@ -66,6 +72,7 @@ public sealed class PreferenceStore
         _data.Texts.Remove(key);
         _data.Ints[key] = value;
         IsDirty = true;
+        Tap?.SetInt(key, value);
     }
 
     public void SetFloat(string key, float value)
@@ -76,6 +83,7 @@ public sealed class PreferenceStore
         _data.Texts.Remove(key);
         _data.Floats[key] = value;
         IsDirty = true;
+        Tap?.SetFloat(key, value);
     }
 
     public void SetString(string key, string value)
@@ -87,12 +95,15 @@ public sealed class PreferenceStore
         _data.Floats.Remove(key);
         _data.Texts[key] = value;
         IsDirty = true;
+        Tap?.SetText(key, value);
     }
 
     public void DeleteKey(string key)
     {
-        if (_data.Ints.Remove(key) | _data.Floats.Remove(key) | _data.Texts.Remove(key))
-            IsDirty = true;
+        if (!(_data.Ints.Remove(key) | _data.Floats.Remove(key) | _data.Texts.Remove(key)))
+            return;
+        IsDirty = true;
+        Tap?.Delete(key);
     }
 
     public void DeleteAll()
@@ -101,6 +112,7 @@ public sealed class PreferenceStore
             return;
         _data.Clear();
         IsDirty = true;
+        Tap?.DeleteAll();
     }
 
     /// <summary>Called once per frame with the real frame time; saves when due, off the frame where the backing writes off it.</summary>
