@@ -50,7 +50,7 @@ public sealed class Recorder : IInputTap, IPreferenceTap, IDisposable
             _stream = file;
             _file = new FrameEncoder();
             var start = new ByteTape();
-            WriteStart(start, first.Header);
+            RecordingFile.WriteStart(start, first.Header);
             _stream.Write(start.Written);
         }
         InputState.For(_runtime).Tap = this;
@@ -81,7 +81,7 @@ public sealed class Recorder : IInputTap, IPreferenceTap, IDisposable
     public byte[] BugReport()
     {
         var tape = new ByteTape(64 * 1024);
-        WriteStart(tape, _segments[0].Header!);
+        RecordingFile.WriteStart(tape, _segments[0].Header!);
         long frames = 0;
         for (var i = 0; i < _segments.Count; i++)
         {
@@ -281,22 +281,5 @@ public sealed class Recorder : IInputTap, IPreferenceTap, IDisposable
         Preferences = _json.Write(_runtime.Preferences.Data).ToArray(),
     };
 
-    private static void WriteStart(ByteTape tape, RecordingHeader header)
-    {
-        tape.Bytes(F.Magic);
-        tape.Byte(F.Version);
-        var json = header.ToJson();
-        tape.VarUInt((ulong)json.Length);
-        tape.Bytes(json);
-    }
-
-    private void WriteEnd(ByteTape tape, long frames)
-    {
-        tape.Byte(F.End);
-        tape.VarUInt((ulong)frames);
-        var prefs = _json.Write(_runtime.Preferences.Data);
-        tape.VarUInt((ulong)prefs.Length);
-        tape.Bytes(prefs);
-        tape.Bytes(F.EndMagic);
-    }
+    private void WriteEnd(ByteTape tape, long frames) => RecordingFile.WriteEnd(tape, frames, _json.Write(_runtime.Preferences.Data));
 }

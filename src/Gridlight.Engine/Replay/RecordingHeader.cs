@@ -83,8 +83,9 @@ public sealed record RecordingHeader
                 Preferences = System.Text.Encoding.UTF8.GetBytes(prefs.GetRawText()),
             };
         }
-        catch (JsonException ex)
+        catch (Exception ex) when (ex is JsonException or InvalidOperationException)
         {
+            // A text that is not UTF-8 shows only when it is read.
             throw new RecordingException("its header is not readable JSON (" + ex.Message + ")");
         }
     }

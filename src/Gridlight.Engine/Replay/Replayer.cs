@@ -137,14 +137,22 @@ public sealed class Replayer : IInputSource, IPreferenceTap, IDisposable
             var got = i < _changes.Count ? _changes[i] : (RecordedChange?)null;
             if (want == got)
                 continue;
-            var what = want is null ? "the replay " + got!.Value.Describe() + ", which the recorded run did not"
-                : got is null ? "the recorded run " + want.Value.Describe() + ", which the replay did not"
-                : want.Value.Key == got.Value.Key && want.Value.Kind is not null && got.Value.Kind is not null
-                    ? "\"" + want.Value.Key + "\" became " + want.Value.Value() + " in the recorded run and " + got.Value.Value() + " in the replay"
-                    : "the recorded run " + want.Value.Describe() + ", the replay " + got.Value.Describe();
+            var what = Difference(want, got, recorded);
             Diverge(_frame.Number, what);
             return;
         }
+    }
+
+    // Said from the player's side: the value a key became, or the change one side made and the other did not.
+    private string Difference(RecordedChange? want, RecordedChange? got, List<RecordedChange> recorded)
+    {
+        if (want is { } w && got is { } g && w.Key == g.Key && w.Kind is not null && g.Kind is not null)
+            return "\"" + w.Key + "\" became " + w.Value() + " in the recorded run and " + g.Value() + " in the replay";
+        if (want is { } missing && !_changes.Exists(c => c.Key == missing.Key))
+            return "the recorded run " + missing.Describe() + ", which the replay did not";
+        if (got is { } extra && !recorded.Exists(c => c.Key == extra.Key))
+            return "the replay " + extra.Describe() + ", which the recorded run did not";
+        return "the recorded run " + (want?.Describe() ?? "changed nothing more") + ", the replay " + (got?.Describe() ?? "nothing more");
     }
 
     private void CheckEnd()
