@@ -135,6 +135,9 @@ internal static class ReplayRun
         if (replayer.Divergence is { } divergence)
         {
             Log.Error(divergence);
+            // The check names the frame; the preferences say in the player's terms what became of it.
+            if (replayer.FirstChange is { } change && !divergence.EndsWith(change[change.IndexOf(':')..], StringComparison.Ordinal))
+                Log.Warning(change);
             ConsoleText.Out("Replayed " + file + ": " + pace + "; it parted from the recorded run at frame " + replayer.DivergedAt + ".");
             return DesktopApp.ExitDiverged;
         }

@@ -36,6 +36,9 @@ public sealed class RunRandom
     /// <summary>0 up to 1, 1 left out.</summary>
     public float NextSingle() => (NextBits() >> 40) * (1f / (1 << 24));
 
+    /// <summary>The generator's state folded into one number, for a replay's check that it draws as the recorded run did.</summary>
+    internal ulong State => _s0 ^ ulong.RotateLeft(_s1, 16) ^ ulong.RotateLeft(_s2, 32) ^ ulong.RotateLeft(_s3, 48);
+
     /// <summary>Fills <paramref name="bytes"/> with random bytes.</summary>
     public void NextBytes(Span<byte> bytes)
     {

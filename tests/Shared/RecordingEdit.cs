@@ -28,7 +28,7 @@ internal static class RecordingEdit
                 Encode(encoder, input);
             foreach (var change in frame.Changes)
                 Encode(encoder, change);
-            encoder.EndFrame(frame.Step);
+            encoder.EndFrame(frame.Step, frame.Check);
             frames++;
         }
         encoder.FlushIdle();

@@ -8,6 +8,9 @@ internal sealed class DecodedFrame
 
     public float Step { get; set; }
 
+    /// <summary>The run's <see cref="StateCheck"/> after the frame.</summary>
+    public byte Check { get; set; }
+
     public (int Width, int Height)? Size { get; set; }
 
     public bool? Paused { get; set; }

@@ -26,6 +26,7 @@ internal sealed class FrameDecoder
     private readonly List<string> _names = [];
     private int _at;
     private uint _stepBits;
+    private byte _check;
     private long _idle;
     private long _number;
 
@@ -64,12 +65,14 @@ internal sealed class FrameDecoder
                     _at = at;
                     return false;
                 case F.FrameSameStep:
+                    _check = Byte();
                     return Ended(frame);
                 case F.FrameNewStep:
                     var bits = (long)_stepBits + VarInt();
                     if (bits is < 0 or > uint.MaxValue || !float.IsFinite(BitConverter.UInt32BitsToSingle((uint)bits)) || BitConverter.UInt32BitsToSingle((uint)bits) < 0)
                         throw Bad("a frame's step is not a time");
                     _stepBits = (uint)bits;
+                    _check = Byte();
                     return Ended(frame);
                 case F.IdleFrames:
                     if (items > 1)
@@ -84,6 +87,7 @@ internal sealed class FrameDecoder
                         throw Bad("a fresh start falls inside a frame");
                     _names.Clear();
                     _stepBits = BitConverter.SingleToUInt32Bits(F.FirstStep);
+                    _check = 0;
                     items = 0;
                     break;
                 case F.Size:
@@ -146,6 +150,7 @@ internal sealed class FrameDecoder
     {
         frame.Number = ++_number;
         frame.Step = BitConverter.UInt32BitsToSingle(_stepBits);
+        frame.Check = _check;
         return true;
     }
 

@@ -13,12 +13,17 @@ internal sealed class FrameEncoder : IInputTap, IPreferenceTap
 {
     private readonly Dictionary<string, int> _names = new(StringComparer.Ordinal);
     private uint _stepBits;
+    private byte _check;
     private long _idle;
     private bool _itemsInFrame;
 
-    public FrameEncoder() => Restart();
+    public FrameEncoder(int capacity = 4096)
+    {
+        Tape = new ByteTape(capacity);
+        Restart();
+    }
 
-    public ByteTape Tape { get; } = new();
+    public ByteTape Tape { get; }
 
     /// <summary>Frames ended since the start.</summary>
     public long Frames { get; private set; }
@@ -29,16 +34,18 @@ internal sealed class FrameEncoder : IInputTap, IPreferenceTap
         Tape.Clear();
         _names.Clear();
         _stepBits = BitConverter.SingleToUInt32Bits(F.FirstStep);
+        _check = 0;
         _idle = 0;
         _itemsInFrame = false;
         Frames = 0;
     }
 
-    public void EndFrame(float step)
+    /// <summary>Ends a frame of <paramref name="step"/> seconds, after which the run's <see cref="StateCheck"/> was <paramref name="check"/>.</summary>
+    public void EndFrame(float step, byte check)
     {
         var bits = BitConverter.SingleToUInt32Bits(step);
         Frames++;
-        if (bits == _stepBits && !_itemsInFrame)
+        if (bits == _stepBits && !_itemsInFrame && check == _check)
         {
             _idle++;
             return;
@@ -54,6 +61,8 @@ internal sealed class FrameEncoder : IInputTap, IPreferenceTap
             Tape.VarInt((long)bits - _stepBits);
             _stepBits = bits;
         }
+        Tape.Byte(check);
+        _check = check;
         _itemsInFrame = false;
     }
 
@@ -63,6 +72,7 @@ internal sealed class FrameEncoder : IInputTap, IPreferenceTap
         if (_idle == 1)
         {
             Tape.Byte(F.FrameSameStep);
+            Tape.Byte(_check);
         }
         else if (_idle > 1)
         {

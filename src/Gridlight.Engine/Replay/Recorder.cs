@@ -232,15 +232,16 @@ public sealed class Recorder : IInputTap, IPreferenceTap, IDisposable
     private void OnAfterFrame(int frame)
     {
         var step = _runtime.Clock.UnscaledDeltaTime;
+        var check = StateCheck.Of(_runtime);
         Frames++;
         if (_file is not null && _stream is not null)
         {
-            _file.EndFrame(step);
+            _file.EndFrame(step, check);
             _stream.Write(_file.Tape.Written);
             _file.Tape.Clear();
         }
         var current = _segments[^1];
-        current.Frames.EndFrame(step);
+        current.Frames.EndFrame(step, check);
         current.Seconds += step;
         if (current.Seconds >= SegmentSeconds)
             StartSegment();

@@ -41,6 +41,9 @@ public sealed class Replayer : IInputSource, IPreferenceTap, IDisposable
     /// <summary>Where and how the replay first parted from the recording, in one line; none while they agree.</summary>
     public string? Divergence { get; private set; }
 
+    /// <summary>The first preference the replay changed otherwise than the recorded run (or holds otherwise at the end); none while they agree.</summary>
+    public string? FirstChange { get; private set; }
+
     /// <summary>
     /// Plays the next recorded frame on the host; false when the recording is over, after the end's check. The window
     /// size and focus it applies are the recorded ones, whatever the real window does.
@@ -65,6 +68,9 @@ public sealed class Replayer : IInputSource, IPreferenceTap, IDisposable
             _host.SetApplicationPaused(paused);
         _host.Step(_frame.Step);
         FramesPlayed++;
+        var check = StateCheck.Of(rt);
+        if (check != _frame.Check && Divergence is null)
+            Diverge(_frame.Number, StateCheck.Describe(_frame.Check, check));
         Compare();
         _changes.Clear();
         return true;
@@ -128,7 +134,7 @@ public sealed class Replayer : IInputSource, IPreferenceTap, IDisposable
 
     private void Compare()
     {
-        if (Divergence is not null)
+        if (FirstChange is not null)
             return;
         var recorded = _frame.Changes;
         for (var i = 0; i < Math.Max(recorded.Count, _changes.Count); i++)
@@ -138,6 +144,7 @@ public sealed class Replayer : IInputSource, IPreferenceTap, IDisposable
             if (want == got)
                 continue;
             var what = Difference(want, got, recorded);
+            FirstChange = "The first preference to differ, at frame " + _frame.Number + ": " + what + ".";
             Diverge(_frame.Number, what);
             return;
         }
@@ -157,7 +164,7 @@ public sealed class Replayer : IInputSource, IPreferenceTap, IDisposable
 
     private void CheckEnd()
     {
-        if (Divergence is not null)
+        if (FirstChange is not null)
             return;
         var want = _recording.EndPreferences;
         var got = _host.Runtime.Preferences.Data;
@@ -174,7 +181,9 @@ public sealed class Replayer : IInputSource, IPreferenceTap, IDisposable
             var b = ValueOf(got, key);
             if (a != b)
             {
-                Diverge(FramesPlayed, "at the end \"" + key + "\" is " + a + " in the recorded run and " + b + " in the replay");
+                var what = "at the end \"" + key + "\" is " + a + " in the recorded run and " + b + " in the replay";
+                FirstChange = "The first preference to differ: " + what + ".";
+                Diverge(FramesPlayed, what);
                 return;
             }
         }
@@ -188,6 +197,8 @@ public sealed class Replayer : IInputSource, IPreferenceTap, IDisposable
 
     private void Diverge(long frame, string what)
     {
+        if (Divergence is not null)
+            return;
         var start = _recording.Header.StartFrame;
         DivergedAt = frame;
         Divergence = "The replay parted from the recorded run at frame " + frame + (start > 0 ? " (frame " + (start + frame) + " of the run)" : "")

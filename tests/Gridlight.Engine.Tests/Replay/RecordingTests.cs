@@ -66,7 +66,7 @@ public sealed class RecordingTests
         {
             var recording = Recording.Read(bytes);
             edited_ = WithHeader(bytes, recording.Header with { Seed = 12 });
-            edited = 10;
+            edited = 1;
         }
 
         var (replayer, _) = Replay(edited_);
@@ -138,7 +138,8 @@ public sealed class RecordingTests
         using var host = new HeadlessHost(Path.GetTempPath(), PreferenceStore.InMemory(), start: Start);
         var input = new ScriptedInput();
         host.Input = input;
-        using var file = new MemoryStream();
+        // Room for all of it at the start: the stream's own growing is not the recorder's.
+        using var file = new MemoryStream(1 << 20);
         using (var recorder = new Recorder(host, "Test", new Dictionary<string, string>(), file))
         {
             var probe = new SceneObject("game").AddComponent<Probe>();
