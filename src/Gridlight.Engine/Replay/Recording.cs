@@ -16,7 +16,7 @@ public sealed class Recording
     private readonly int _framesStart;
     private readonly int _framesEnd;
 
-    private Recording(byte[] bytes, RecordingHeader header, int framesStart, int framesEnd, long frames, float seconds, PreferenceData end)
+    private Recording(byte[] bytes, RecordingHeader header, int framesStart, int framesEnd, long frames, double seconds, PreferenceData end)
     {
         _bytes = bytes;
         Header = header;
@@ -32,7 +32,7 @@ public sealed class Recording
     public long Frames { get; }
 
     /// <summary>The recorded frames' time together.</summary>
-    public float Seconds { get; }
+    public double Seconds { get; }
 
     /// <summary>The size of the file.</summary>
     public int Bytes => _bytes.Length;
@@ -70,7 +70,7 @@ public sealed class Recording
         var decoder = new FrameDecoder(bytes, at, bytes.Length);
         var frame = new DecodedFrame();
         long frames = 0;
-        var seconds = 0f;
+        var seconds = 0.0;
         while (decoder.Next(frame))
         {
             frames++;
