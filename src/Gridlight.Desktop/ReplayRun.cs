@@ -58,7 +58,7 @@ internal static class ReplayRun
                     "{0} starts {1:0.0} s into its run, from the preferences saved then; what they do not hold (where the player and the workers stood, what they carried) starts afresh, so the replay may part from the run.",
                     file, header.StartSeconds));
             ComponentRegistry.Register(typeof(WorldServicesLoad).Assembly);
-            return options.Headless ? Headless(file, recording, dir) : Window(options, file, recording, dir);
+            return options.Headless ? Headless(options, file, recording, dir) : Window(options, file, recording, dir);
         }
         finally
         {
@@ -67,7 +67,7 @@ internal static class ReplayRun
         }
     }
 
-    private static int Headless(string file, Recording recording, string dir)
+    private static int Headless(DesktopOptions options, string file, Recording recording, string dir)
     {
         var h = recording.Header;
         using var host = new HeadlessHost(GridlightGame.ResourceRoot, new PreferenceStore(new FilePreferenceBacking(dir)), HeadlessHost.DefaultDeltaTime, dir, new RunStart(h.Seed, h.ClockStart));
@@ -76,7 +76,7 @@ internal static class ReplayRun
         if (!Boot(host, h))
             return DesktopApp.ExitFailed;
         var started = Stopwatch.GetTimestamp();
-        while (!stop.Requested && replayer.PlayFrame())
+        while (!stop.Requested && !Enough(options, replayer) && replayer.PlayFrame())
         {
         }
         var elapsed = Stopwatch.GetElapsedTime(started).TotalSeconds;
@@ -107,7 +107,7 @@ internal static class ReplayRun
             return DesktopApp.ExitFailed;
         var started = Stopwatch.GetTimestamp();
         var playing = true;
-        while (playing && !window.CloseRequested && !stop.Requested)
+        while (playing && !window.CloseRequested && !stop.Requested && !Enough(options, replayer))
         {
             window.WaitNextFrame();
             playing = replayer.PlayFrame();
@@ -117,6 +117,9 @@ internal static class ReplayRun
         host.Shutdown();
         return Report(file, recording, replayer, elapsed);
     }
+
+    // --frames N plays the first N frames only.
+    private static bool Enough(DesktopOptions options, Replayer replayer) => options.Frames is { } frames && replayer.FramesPlayed >= frames;
 
     private static bool Boot(GameHost host, RecordingHeader header)
     {

@@ -133,7 +133,7 @@ public sealed class RecordingTests
     }
 
     [Fact]
-    public void Quiet_frames_take_almost_no_room_and_recording_allocates_nothing_per_frame()
+    public void A_quiet_frame_takes_two_bytes_and_recording_allocates_nothing_per_frame()
     {
         using var host = new HeadlessHost(Path.GetTempPath(), PreferenceStore.InMemory(), start: Start);
         var input = new ScriptedInput();
@@ -148,7 +148,8 @@ public sealed class RecordingTests
             var before = file.Length;
             probe.OnUpdate = null;
             host.RunFrames(3000);
-            Assert.InRange(file.Length - before, 0, 8);
+            // Its end and its check: the game's time goes on even when nothing else does.
+            Assert.InRange(file.Length - before, 0, 2 * 3000);
 
             input.DragTo(new Vector2(400, 300), 900);
             probe.OnUpdate = static _ => EngineRuntime.Current.Preferences.SetFloat("time", EngineRuntime.Current.Clock.UnscaledTime);

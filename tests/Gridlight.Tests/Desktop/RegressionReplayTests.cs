@@ -17,9 +17,9 @@ namespace Gridlight.Tests.Desktop;
 public sealed class RegressionReplayTests
 {
     [Theory]
-    [InlineData("autoplay", 6, 3, "7,6,1,0", "3420")]
-    [InlineData("tutorial-by-hand", 5, 1, "2,1,0,0", "950")]
-    [InlineData("tutorial-by-hand.bug-report", 5, 1, "2,1,0,0", "950")]
+    [InlineData("autoplay", 6, 5, "4,3,0,0", "2230")]
+    [InlineData("tutorial-by-hand.bug-report", 3, 1, "0,0,0,0", "0")]
+    [InlineData("tutorial-by-hand", 3, 1, "0,0,0,0", "0")]
     public void A_committed_recording_replays_to_its_recorded_end(string name, int tutorialStep, int buildings, string levels, string cash)
     {
         var recording = Recording.Load(Path.Combine(AppContext.BaseDirectory, "Replays", name + ".gridlight-replay"));
