@@ -58,7 +58,7 @@ if [ "$what" = tutorial-in-this-display ]; then
     walk 272 452 0.2 255,462 235,472 212,482; sleep 10
     hold s 0.4; walk 270 452 0.2 255,480 235,515 212,550; sleep 20
     # The cash pile.
-    walk 270 440 0.2 300,432 340,420 378,410; sleep 10
+    walk 270 430 0.2 310,425 360,415 420,405; sleep 10
     # Round the building to the station again, with keys and the joystick.
     hold a 1.9; drag 1 270 770 1.6 250,780 230,790 210,800 200,790 190,775; sleep 1
     drag 1 270 770 1.2 270,790 270,810 270,830; sleep 1

@@ -18,8 +18,8 @@ public sealed class RegressionReplayTests
 {
     [Theory]
     [InlineData("autoplay", 6, 5, "4,3,0,0", "2230")]
-    [InlineData("tutorial-by-hand.bug-report", 3, 1, "0,0,0,0", "0")]
-    [InlineData("tutorial-by-hand", 3, 1, "0,0,0,0", "0")]
+    [InlineData("tutorial-by-hand.bug-report", 6, 1, "2,1,0,0", "920")]
+    [InlineData("tutorial-by-hand", 6, 1, "2,1,0,0", "920")]
     public void A_committed_recording_replays_to_its_recorded_end(string name, int tutorialStep, int buildings, string levels, string cash)
     {
         var recording = Recording.Load(Path.Combine(AppContext.BaseDirectory, "Replays", name + ".gridlight-replay"));
