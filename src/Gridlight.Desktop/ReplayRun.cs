@@ -15,7 +15,7 @@ namespace Gridlight.Desktop;
 
 /// <summary>
 /// --replay: a recording played from its preferences in a temporary data folder of its own (never the player's),
-/// headless as fast as it can or in the window at its frame cap, with its seed, clock, scene and options.
+/// headless as fast as it can or in the window at the recorded pace, with its seed, clock, scene and options.
 /// </summary>
 internal static class ReplayRun
 {
@@ -88,7 +88,8 @@ internal static class ReplayRun
     private static int Window(DesktopOptions options, string file, Recording recording, string dir)
     {
         var h = recording.Header;
-        using var window = RaylibWindow.Open(h.Width, h.Height, "Gridlight (replay)", options.Fps ?? 60, vsync: false, place: null, out var error);
+        // Paced by the recorded steps below, not by a frame cap.
+        using var window = RaylibWindow.Open(h.Width, h.Height, "Gridlight (replay)", options.Fps ?? 0, vsync: false, place: null, out var error);
         if (window is null)
         {
             ConsoleText.Error(error);
@@ -109,6 +110,9 @@ internal static class ReplayRun
         var playing = true;
         while (playing && !window.CloseRequested && !stop.Requested && !Enough(options, replayer))
         {
+            var ahead = replayer.SecondsPlayed - Stopwatch.GetElapsedTime(started).TotalSeconds;
+            if (ahead > 0)
+                Thread.Sleep(TimeSpan.FromSeconds(Math.Min(ahead, 0.25)));
             window.WaitNextFrame();
             playing = replayer.PlayFrame();
         }

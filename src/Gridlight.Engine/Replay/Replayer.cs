@@ -35,6 +35,9 @@ public sealed class Replayer : IInputSource, IPreferenceTap, IDisposable
     /// <summary>Frames played so far.</summary>
     public long FramesPlayed { get; private set; }
 
+    /// <summary>The recorded steps of the frames played so far, together.</summary>
+    public double SecondsPlayed { get; private set; }
+
     /// <summary>The frame the replay first parted from the recording at; none while they agree.</summary>
     public long? DivergedAt { get; private set; }
 
@@ -68,6 +71,7 @@ public sealed class Replayer : IInputSource, IPreferenceTap, IDisposable
             _host.SetApplicationPaused(paused);
         _host.Step(_frame.Step);
         FramesPlayed++;
+        SecondsPlayed += _frame.Step;
         var check = StateCheck.Of(rt);
         if (check != _frame.Check && Divergence is null)
             Diverge(_frame.Number, StateCheck.Describe(_frame.Check, check));
