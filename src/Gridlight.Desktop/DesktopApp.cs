@@ -3,6 +3,7 @@ using Gridlight.Bench;
 using Gridlight.Engine;
 using Gridlight.Engine.Assets;
 using Gridlight.Engine.Audio;
+using Gridlight.Engine.Bench;
 using Gridlight.Engine.Diagnostics;
 using Gridlight.Engine.Hosting;
 using Gridlight.Engine.Input;
@@ -123,7 +124,9 @@ internal static class DesktopApp
             Log.Warning("The data folder " + dataDir + " cannot be written (" + lockProblem + "): the game runs with the console log only and saves nothing.");
         else if (logProblem is not null)
             Log.Warning(logProblem);
+        // The loads of the benchmark scenes: the engine's own and the game's.
         ComponentRegistry.Register(typeof(WorldServicesLoad).Assembly);
+        ComponentRegistry.Register(typeof(FullTownSetup).Assembly);
         try
         {
             return options.Headless ? RunHeadless(options, folder) : RunWindow(options, folder, file?.Path);
@@ -149,17 +152,10 @@ internal static class DesktopApp
             ConsoleText.Error(recordError);
             return ExitUsage;
         }
-        if (!GridlightGame.Boot(host, options.Scene, options.OpenWindow))
+        if (!Start(host, options))
             return ExitFailed;
-        if (options.Autoplay)
-            AutoPlayer.Attach(host);
         var stats = options.Bench ? new FrameStats(options.Frames) : null;
-        for (var frame = 0; (options.Frames is null || frame < options.Frames) && !stop.Requested; frame++)
-        {
-            host.Step();
-            FirstFrameClock.FrameDone("stepped");
-            stats?.EndFrame();
-        }
+        host.Run(Loop(options, stop, stats, "stepped"));
         stop.FramesDone();
         host.Shutdown();
         if (mixdown is not null)
@@ -168,6 +164,24 @@ internal static class DesktopApp
             ConsoleText.Out(stats.Summary());
         return 0;
     }
+
+    private static bool Start(GameHost host, DesktopOptions options)
+    {
+        if (!GridlightGame.Boot(host, options.Scene, options.OpenWindow))
+            return false;
+        if (options.Autoplay)
+            AutoPlayer.Attach(host);
+        return true;
+    }
+
+    private static RunOptions Loop(DesktopOptions options, StopSignal stop, FrameStats? stats, string firstFrame) => new()
+    {
+        Frames = options.Frames,
+        FixedDeltaTime = options.FixedDeltaTime,
+        Stats = stats,
+        StopRequested = () => stop.Requested,
+        AfterFrame = _ => FirstFrameClock.FrameDone(firstFrame),
+    };
 
     // A mix file that cannot be written leaves the run as it is, without one.
     private static AudioMixdown? OpenMixdown(DesktopOptions options)
@@ -231,75 +245,38 @@ internal static class DesktopApp
                 : "The display went away and the progress could not be saved: the game closes.");
             return ExitDisplayLost;
         });
-        if (!GridlightGame.Boot(host, options.Scene, options.OpenWindow))
+        if (!Start(host, options))
             return ExitFailed;
-        if (options.Autoplay)
-            AutoPlayer.Attach(host);
         var stats = options.Bench ? new FrameStats(options.Frames) : null;
-        var shotTaken = false;
-        for (var frame = 0; !window.CloseRequested && !stop.Requested && (options.Frames is null || frame < options.Frames); frame++)
+        host.Run(window, Loop(options, stop, stats, "shown") with
         {
-            if (options.Screenshot is not null && frame + 1 == options.Frames)
+            Screenshot = options.Screenshot,
+            BetweenFrames = h =>
             {
-                graphics.RequestScreenshot(options.Screenshot);
-                shotTaken = true;
-            }
-            if (InputState.For(host.Runtime).WasKeyPressed(Key.F12) && ScreenshotPath.Next(host.Runtime) is { } shot)
-                graphics.RequestScreenshot(shot);
-            if (InputState.For(host.Runtime).WasKeyPressed(Key.F9))
-                BugReport.Save(recorder, host.Runtime, logFile);
-            desktop.Update(InputState.For(host.Runtime));
-            Step(host, window, options);
-            stats?.EndFrame();
-        }
-        if (options.Screenshot is not null && !shotTaken)
-        {
-            graphics.RequestScreenshot(options.Screenshot);
-            Step(host, window, options);
-        }
+                var input = InputState.For(h.Runtime);
+                if (input.WasKeyPressed(Key.F12) && ScreenshotPath.Next(h.Runtime) is { } shot)
+                    h.Graphics.RequestScreenshot(shot);
+                if (input.WasKeyPressed(Key.F9))
+                    BugReport.Save(recorder, h.Runtime, logFile);
+                desktop.Update(input);
+            },
+        });
         // The summary is taken before the frame kept for the floor: keeping its draw list allocates, which is
         // the bench's own cost, not the game's.
         var summary = stats?.Summary();
         if (stats is not null && options.Frames is not null && !window.CloseRequested && !stop.Requested)
-        {
-            graphics.RecordNextFrame();
-            Step(host, window, options);
-        }
+            BenchFloor.KeepFrame(host, graphics, window, options.FixedDeltaTime);
         stop.FramesDone();
         desktop.Save();
         host.Shutdown();
         if (stats is not null)
         {
             ConsoleText.Out(summary + ", " + graphics.MeshDrawCalls + " mesh draw calls");
-            ConsoleText.Out(DrawFloor(graphics, window, options.Frames, stats));
+            if (stats.SplitSummary() is { } split)
+                ConsoleText.Out(split);
+            foreach (var line in BenchFloor.Measure(graphics, window, options.Frames, stats))
+                ConsoleText.Out(line);
         }
         return 0;
-    }
-
-    // The last frame's Raylib calls replayed as often as the game ran: what drawing alone costs here.
-    private static string DrawFloor(RaylibGraphicsDevice graphics, RaylibWindow window, int? frames, FrameStats game)
-    {
-        if (frames is null || !graphics.HasRecordedFrame)
-            return "Bench floor: needs --frames N (the last frame is replayed N times)";
-        var floor = new FrameStats();
-        for (var i = 0; i < frames && !window.CloseRequested; i++)
-        {
-            window.WaitNextFrame();
-            graphics.ReplayRecordedFrame();
-            floor.EndFrame();
-        }
-        var ratio = floor.Percentile(0.5) > 0 ? game.Percentile(0.5) / floor.Percentile(0.5) : 0;
-        return string.Format(CultureInfo.InvariantCulture, "Bench floor (last frame replayed through Raylib): {0}; game median / floor median = {1:F2}",
-            floor.Summary().Replace("Bench: ", string.Empty, StringComparison.Ordinal), ratio);
-    }
-
-    private static void Step(GameHost host, RaylibWindow window, DesktopOptions options)
-    {
-        var dt = window.WaitNextFrame();
-        host.Runtime.ScreenWidth = window.Width;
-        host.Runtime.ScreenHeight = window.Height;
-        host.SetApplicationPaused(window.InBackground);
-        host.Step(options.FixedDeltaTime ?? dt);
-        FirstFrameClock.FrameDone("shown");
     }
 }

@@ -3,6 +3,7 @@ using System.Globalization;
 using Gridlight.Bench;
 using Gridlight.Engine;
 using Gridlight.Engine.Assets;
+using Gridlight.Engine.Bench;
 using Gridlight.Engine.Diagnostics;
 using Gridlight.Engine.Hosting;
 using Gridlight.Engine.Raylib;
@@ -57,7 +58,9 @@ internal static class ReplayRun
                 Log.Warning(string.Format(CultureInfo.InvariantCulture,
                     "{0} starts {1:0.0} s into its run, from the preferences saved then; what they do not hold (where the player and the workers stood, what they carried) starts afresh, so the replay may part from the run.",
                     file, header.StartSeconds));
+            // The loads of the benchmark scenes, as a played run has them.
             ComponentRegistry.Register(typeof(WorldServicesLoad).Assembly);
+            ComponentRegistry.Register(typeof(FullTownSetup).Assembly);
             return options.Headless ? Headless(options, file, recording, dir) : Window(options, file, recording, dir);
         }
         finally

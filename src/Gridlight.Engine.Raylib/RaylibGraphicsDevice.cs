@@ -50,6 +50,8 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IBlitDevice, IDispos
     /// <summary>Mesh draw calls of the last frame.</summary>
     public int MeshDrawCalls => _scene.MeshDrawCalls;
 
+    public double LastPresentSeconds { get; private set; }
+
     public void RenderFrame(EngineRuntime runtime)
     {
         var width = GetScreenWidth();
@@ -92,7 +94,11 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IBlitDevice, IDispos
             _pendingScreenshot = null;
             SaveBackBuffer(path);
         }
+        // EndDrawing draws what is still batched, swaps and sleeps for the frame cap: the driver's and the GPU's
+        // share of the frame on software GL, and the cap's.
+        var presenting = GetTime();
         EndDrawing();
+        LastPresentSeconds = GetTime() - presenting;
         if (Gl.Recorder is { } recorded)
         {
             Gl.Recorder = null;
@@ -110,7 +116,9 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IBlitDevice, IDispos
             return;
         BeginDrawing();
         _recorded.Replay();
+        var presenting = GetTime();
         EndDrawing();
+        LastPresentSeconds = GetTime() - presenting;
     }
 
     public void RequestScreenshot(string path) => _pendingScreenshot = path;

@@ -1,6 +1,6 @@
 namespace Gridlight.Engine;
 
-/// <summary>The native window, as far as the host loop needs it.</summary>
+/// <summary>The window a run is shown in, as far as the frame loop (<see cref="Hosting.GameHost.Run"/>) needs it.</summary>
 public interface IWindow : IDisposable
 {
     int Width { get; }
@@ -13,6 +13,6 @@ public interface IWindow : IDisposable
     /// <summary>The window lost the focus or is minimised: the host reports the application paused.</summary>
     bool InBackground { get; }
 
-    /// <summary>Waits for the frame cap and returns the real seconds since the previous frame.</summary>
+    /// <summary>The real seconds since the previous frame (a window may wait for its frame cap here or while it presents).</summary>
     float WaitNextFrame();
 }

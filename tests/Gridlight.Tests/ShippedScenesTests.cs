@@ -1,11 +1,16 @@
 using Gridlight.Bench;
 using Gridlight.Engine.Assets;
+using Gridlight.Engine.Bench;
 
 namespace Gridlight.Tests;
 
 public class ShippedScenesTests
 {
-    static ShippedScenesTests() => ComponentRegistry.Register(typeof(WorldServicesLoad).Assembly);
+    static ShippedScenesTests()
+    {
+        ComponentRegistry.Register(typeof(WorldServicesLoad).Assembly);
+        ComponentRegistry.Register(typeof(FullTownSetup).Assembly);
+    }
 
     [Theory]
     [InlineData("Scenes/Game")]

@@ -16,7 +16,7 @@ namespace Gridlight.Engine.Hosting;
 /// a requested scene change happens and a due preference save is handed to its writer (off the frame).</item>
 /// </list>
 /// </summary>
-public class GameHost : IDisposable
+public partial class GameHost : IDisposable
 {
     private bool _disposed;
     private bool _shutDown;

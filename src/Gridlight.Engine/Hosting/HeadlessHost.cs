@@ -33,6 +33,9 @@ public class HeadlessHost : GameHost
 
     public void Step() => Step(FixedDeltaTime);
 
+    /// <summary>The frame loop of a run (<see cref="GameHost.Run"/>) in a window that never closes or waits, at the host's screen size.</summary>
+    public int Run(RunOptions options) => Run(new HeadlessWindow(FixedDeltaTime, Runtime.ScreenWidth, Runtime.ScreenHeight), options);
+
     public void RunFrames(int frames)
     {
         for (var i = 0; i < frames; i++)

@@ -1,4 +1,4 @@
-using Gridlight.Bench;
+using Gridlight.Engine.Bench;
 
 namespace Gridlight.Engine.Tests.Bench;
 

@@ -171,4 +171,20 @@ public class DesktopRunTests
         Assert.True(screen.Success, "the log names no screen size");
         Assert.Equal(Engine.Raylib.WindowFit.Fit(540, 960, int.Parse(screen.Groups[1].Value), int.Parse(screen.Groups[2].Value)), size);
     }
+
+    [WindowFact]
+    public void A_bench_in_the_window_prints_the_game_s_frames_their_split_and_the_floor_beside_them()
+    {
+        var dir = NewDataDir();
+        var (code, stdout, stderr) = DesktopProcess.Run(["--scene", "Scenes/Showcase", "--frames", "60", "--bench", "--data-dir", dir]);
+
+        Assert.True(code == 0, stderr);
+        // A machine without sound says so first.
+        var lines = stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Where(l => l.StartsWith("Bench", StringComparison.Ordinal));
+        Assert.Collection(lines,
+            game => Assert.Matches(@"^Bench: 30 frames, .* \d+ mesh draw calls$", game),
+            split => Assert.Matches(@"^Bench split: engine main thread median [\d.]+ ms, p99 [\d.]+ ms; waiting on the GPU, driver, swap and frame cap median [\d.]+ ms, p99 [\d.]+ ms$", split),
+            floor => Assert.Matches(@"^Bench floor \(last frame replayed through Raylib\): 30 frames, .*; game median / floor median = [\d.]+$", floor),
+            floorSplit => Assert.StartsWith("Bench floor split: replayed calls median ", floorSplit));
+    }
 }

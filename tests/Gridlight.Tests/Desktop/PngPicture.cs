@@ -3,7 +3,7 @@ using Gridlight.Engine.Rendering;
 namespace Gridlight.Tests.Desktop;
 
 /// <summary>A screenshot read with the engine's PNG codec, addressed with y from the top as image viewers do.</summary>
-internal sealed class PngPicture
+public sealed class PngPicture
 {
     private readonly Texture2D _texture;
 

@@ -5,7 +5,7 @@ using Gridlight.Engine.Storage;
 
 namespace Gridlight.Tests.Desktop;
 
-public sealed class WindowSmokeTests : IDisposable
+public sealed class WindowSmokeTests(ShowcaseShots shots) : IClassFixture<ShowcaseShots>, IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("gridlight-window-").FullName;
 
@@ -127,13 +127,5 @@ public sealed class WindowSmokeTests : IDisposable
         return best;
     }
 
-    private PngPicture Shoot(int width, int height)
-    {
-        var file = Path.Combine(_dir, "shot-" + width + ".png");
-        var (exit, output, errors) = DesktopProcess.Run(
-            ["--scene", "Scenes/Showcase", "--frames", "60", "--size", width + "x" + height, "--screenshot", file, "--data-dir", _dir]);
-        Assert.True(exit == 0, "exit code " + exit + ":\n" + output + errors);
-        Assert.True(File.Exists(file), "no screenshot was written:\n" + output + errors);
-        return PngPicture.Read(file);
-    }
+    private PngPicture Shoot(int width, int height) => shots.Of(width, height);
 }

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using Gridlight.Engine;
 using Gridlight.Engine.Hosting;
 using Gridlight.Engine.Navigation;
 using Gridlight.Engine.Physics;
@@ -8,7 +7,7 @@ using Gridlight.Engine.Scene;
 using Gridlight.Engine.Storage;
 using Gridlight.Engine.Tweens;
 
-namespace Gridlight.Bench;
+namespace Gridlight.Engine.Bench;
 
 /// <summary>
 /// Measures the engine's world services under load on a headless host of its own: tweens that restart

@@ -1,6 +1,6 @@
-using Gridlight.Desktop;
+using Gridlight.Engine.Diagnostics;
 
-namespace Gridlight.Tests.Desktop;
+namespace Gridlight.Engine.Tests.Diagnostics;
 
 public class FrameStatsTests
 {

@@ -1,4 +1,4 @@
-namespace Gridlight.Bench;
+namespace Gridlight.Engine.Bench;
 
 /// <summary>Figures of one <see cref="EngineBench"/> run over the measured frames (after warm-up).</summary>
 public sealed record EngineBenchResult(

@@ -1,6 +1,6 @@
 using Gridlight.Engine.Scene;
 
-namespace Gridlight.Bench;
+namespace Gridlight.Engine.Bench;
 
 /// <summary>
 /// Puts the world-services benchmark load into the running scene when it wakes, so that
