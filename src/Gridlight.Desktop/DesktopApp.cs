@@ -10,6 +10,7 @@ using Gridlight.Engine.Input;
 using Gridlight.Engine.Raylib;
 using Gridlight.Engine.Raylib.Audio;
 using Gridlight.Engine.Raylib.Input;
+using Gridlight.Engine.Raylib.Text;
 using Gridlight.Engine.Storage;
 using Gridlight.Input;
 
@@ -212,6 +213,8 @@ internal static class DesktopApp
     private static int RunWindow(DesktopOptions options, DataFolder folder, string? logFile)
     {
         var fps = options.Fps ?? (options.Bench ? 0 : 60);
+        // fontconfig answers while the driver starts: the window takes half a second to open on software GL.
+        FontLocator.LookAhead();
         var desktop = DesktopWindow.Open(options, folder, fps, out var error);
         if (desktop is null)
         {

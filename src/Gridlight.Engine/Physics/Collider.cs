@@ -13,6 +13,7 @@ public abstract class Collider : Behaviour
 {
     private ColliderShape _shape;
     private int _shapeVersion = -1;
+    private int _shapeStamp;
     private Vector3 _center;
     private List<Collider>? _contacts;
 
@@ -75,8 +76,19 @@ public abstract class Collider : Behaviour
                 BuildShape(out _shape);
                 _shape.UpdateBounds();
                 _shapeVersion = version;
+                _shapeStamp++;
             }
             return ref _shape;
+        }
+    }
+
+    /// <summary>Changes whenever <see cref="Shape"/> is built anew (the object moved or a setting changed).</summary>
+    internal int ShapeStamp
+    {
+        get
+        {
+            _ = Shape;
+            return _shapeStamp;
         }
     }
 

@@ -20,6 +20,12 @@ internal sealed class PhysicsWorld : IFrameSystem
     private Collider[] _bodySnapshot = new Collider[32];
     private int _solidVersion;
 
+    // The exact test of a body against an area whose box it touches: the same two shapes give the same answer, and a
+    // worker waiting in a building's area stands still for seconds. Emptied now and then, so pairs of pooled
+    // colliders that are gone do not pile up.
+    private const int MaxRememberedPairs = 4096;
+    private readonly Dictionary<(Collider Area, Collider Body), (int AreaStamp, int BodyStamp, bool Inside)> _pairs = [];
+
     private PhysicsWorld()
     {
     }
@@ -45,6 +51,8 @@ internal sealed class PhysicsWorld : IFrameSystem
     {
         var areaCount = Snapshot(_areas, ref _areaSnapshot);
         var bodyCount = Snapshot(_bodies, ref _bodySnapshot);
+        // Room for every pair up front: the memory grows when areas or bodies are added, not as bodies wander.
+        _pairs.EnsureCapacity((int)Math.Min(MaxRememberedPairs, (long)areaCount * bodyCount));
         for (var i = 0; i < areaCount; i++)
         {
             var area = _areaSnapshot[i];
@@ -53,9 +61,10 @@ internal sealed class PhysicsWorld : IFrameSystem
                 var body = _bodySnapshot[j];
                 if (!body.IsRegistered || ReferenceEquals(body.SceneObject, area.SceneObject))
                     continue;
-                var inside = ShapeMath.Overlap(in area.Shape, in body.Shape);
+                var inside = Overlap(area, body);
                 var contacts = area.Contacts;
-                var index = contacts.IndexOf(body);
+                // Most areas hold no body most of the time.
+                var index = contacts.Count == 0 ? -1 : contacts.IndexOf(body);
                 if (inside && index < 0)
                 {
                     contacts.Add(body);
@@ -70,6 +79,21 @@ internal sealed class PhysicsWorld : IFrameSystem
         }
         Array.Clear(_areaSnapshot, 0, areaCount);
         Array.Clear(_bodySnapshot, 0, bodyCount);
+    }
+
+    private bool Overlap(Collider area, Collider body)
+    {
+        if (!ShapeMath.BoundsOverlap(in area.Shape, in body.Shape))
+            return false;
+        var areaStamp = area.ShapeStamp;
+        var bodyStamp = body.ShapeStamp;
+        if (_pairs.TryGetValue((area, body), out var known) && known.AreaStamp == areaStamp && known.BodyStamp == bodyStamp)
+            return known.Inside;
+        var inside = ShapeMath.Overlap(in area.Shape, in body.Shape);
+        if (_pairs.Count >= MaxRememberedPairs)
+            _pairs.Clear();
+        _pairs[(area, body)] = (areaStamp, bodyStamp, inside);
+        return inside;
     }
 
     internal void Add(Collider c)

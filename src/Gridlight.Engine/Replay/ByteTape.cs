@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Text;
+using Gridlight.Engine.Storage;
 
 namespace Gridlight.Engine.Replay;
 
@@ -54,6 +55,22 @@ internal sealed class ByteTape
         var count = Encoding.UTF8.GetByteCount(value);
         VarUInt((ulong)count);
         Encoding.UTF8.GetBytes(value, Room(count));
+        Length += count;
+    }
+
+    /// <summary>Writes the number's text as <see cref="Text(string)"/> would write that string, without making it.</summary>
+    public void Text(NumberText value)
+    {
+        Span<char> chars = stackalloc char[NumberText.MaxChars];
+        if (!value.TryFormat(chars, out var written))
+        {
+            Text(value.ToString());
+            return;
+        }
+        var text = chars[..written];
+        var count = Encoding.UTF8.GetByteCount(text);
+        VarUInt((ulong)count);
+        Encoding.UTF8.GetBytes(text, Room(count));
         Length += count;
     }
 

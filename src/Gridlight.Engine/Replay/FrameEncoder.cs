@@ -182,6 +182,14 @@ internal sealed class FrameEncoder : IInputTap, IPreferenceTap
         Tape.Text(value);
     }
 
+    public void SetNumberText(string key, NumberText value)
+    {
+        var id = Name(key);
+        Item(F.PrefText);
+        Tape.VarUInt((uint)id);
+        Tape.Text(value);
+    }
+
     public void Delete(string key)
     {
         var id = Name(key);

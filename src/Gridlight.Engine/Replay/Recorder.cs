@@ -168,6 +168,12 @@ public sealed class Recorder : IInputTap, IPreferenceTap, IDisposable
         Current.SetText(key, value);
     }
 
+    public void SetNumberText(string key, NumberText value)
+    {
+        _file?.SetNumberText(key, value);
+        Current.SetNumberText(key, value);
+    }
+
     public void Delete(string key)
     {
         _file?.Delete(key);

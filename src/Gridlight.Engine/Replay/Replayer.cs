@@ -124,6 +124,8 @@ public sealed class Replayer : IInputSource, IPreferenceTap, IDisposable
 
     public void SetText(string key, string value) => _changes.Add(new RecordedChange(key, PreferenceValueKind.Text, 0, 0, value));
 
+    public void SetNumberText(string key, NumberText value) => _changes.Add(new RecordedChange(key, PreferenceValueKind.Text, 0, 0, value.ToString()));
+
     public void Delete(string key) => _changes.Add(RecordedChange.Deleted(key));
 
     public void DeleteAll() => _changes.Add(RecordedChange.AllDeleted);
@@ -179,6 +181,7 @@ public sealed class Replayer : IInputSource, IPreferenceTap, IDisposable
         keys.UnionWith(got.Ints.Keys);
         keys.UnionWith(got.Floats.Keys);
         keys.UnionWith(got.Texts.Keys);
+        keys.UnionWith(got.NumberTexts.Keys);
         foreach (var key in keys)
         {
             var a = ValueOf(want, key);
@@ -197,6 +200,7 @@ public sealed class Replayer : IInputSource, IPreferenceTap, IDisposable
         data.Ints.TryGetValue(key, out var i) ? new RecordedChange(key, PreferenceValueKind.Int, i, 0, null).Value()
         : data.Floats.TryGetValue(key, out var f) ? new RecordedChange(key, PreferenceValueKind.Float, 0, f, null).Value()
         : data.Texts.TryGetValue(key, out var t) ? new RecordedChange(key, PreferenceValueKind.Text, 0, 0, t).Value()
+        : data.NumberTexts.TryGetValue(key, out var n) ? new RecordedChange(key, PreferenceValueKind.Text, 0, 0, n.ToString()).Value()
         : "not set";
 
     private void Diverge(long frame, string what)

@@ -7,6 +7,12 @@ namespace Gridlight.Engine.Scene;
 internal sealed class BehaviourRegistry
 {
     private readonly List<Behaviour> _behaviours = [];
+
+    // The same behaviours, in the same order, as far as each pass needs them: a town holds thousands of pooled
+    // items and renderers with no per-frame code and long started, which the passes then never touch.
+    private readonly List<Behaviour> _unstarted = [];
+    private readonly List<Behaviour> _updates = [];
+    private readonly List<Behaviour> _lateUpdates = [];
     private readonly HashSet<Behaviour> _registered = new(ReferenceEqualityComparer.Instance);
     private long _nextOrder;
     private bool _needsCompact;
@@ -20,6 +26,11 @@ internal sealed class BehaviourRegistry
         behaviour.CreationOrder = _nextOrder++;
         (behaviour.HasUpdate, behaviour.HasLateUpdate) = Overrides(behaviour.GetType());
         _behaviours.Add(behaviour);
+        _unstarted.Add(behaviour);
+        if (behaviour.HasUpdate)
+            _updates.Add(behaviour);
+        if (behaviour.HasLateUpdate)
+            _lateUpdates.Add(behaviour);
     }
 
     // Most behaviours (renderers, colliders, items at rest) have no per-frame code: they are skipped without a call.
@@ -36,31 +47,36 @@ internal sealed class BehaviourRegistry
     /// <summary>Start for behaviours that became active, then Update, for those that existed when the pass began.</summary>
     public void StartAndUpdate()
     {
-        var count = _behaviours.Count;
-        for (var i = 0; i < count; i++)
+        var unstarted = _unstarted.Count;
+        var updates = _updates.Count;
+        var started = false;
+        for (var i = 0; i < unstarted; i++)
         {
-            var b = _behaviours[i];
+            var b = _unstarted[i];
             if (b.Live && !b.Started && !b.IsDestroyed)
             {
                 b.Started = true;
+                started = true;
                 Guard(b, static x => x.InvokeStart(), "Start");
             }
         }
-        for (var i = 0; i < count; i++)
+        if (started)
+            _unstarted.RemoveAll(static b => b.Started);
+        for (var i = 0; i < updates; i++)
         {
-            var b = _behaviours[i];
-            if (b.HasUpdate && b.Live && b.Started && !b.IsDestroyed)
+            var b = _updates[i];
+            if (b.Live && b.Started && !b.IsDestroyed)
                 Guard(b, static x => x.InvokeUpdate(), "Update");
         }
     }
 
     public void LateUpdate()
     {
-        var count = _behaviours.Count;
+        var count = _lateUpdates.Count;
         for (var i = 0; i < count; i++)
         {
-            var b = _behaviours[i];
-            if (b.HasLateUpdate && b.Live && b.Started && !b.IsDestroyed)
+            var b = _lateUpdates[i];
+            if (b.Live && b.Started && !b.IsDestroyed)
                 Guard(b, static x => x.InvokeLateUpdate(), "LateUpdate");
         }
     }
@@ -84,6 +100,9 @@ internal sealed class BehaviourRegistry
             return;
         _needsCompact = false;
         _behaviours.RemoveAll(static b => b.IsDestroyed);
+        _unstarted.RemoveAll(static b => b.IsDestroyed);
+        _updates.RemoveAll(static b => b.IsDestroyed);
+        _lateUpdates.RemoveAll(static b => b.IsDestroyed);
         _registered.RemoveWhere(static b => b.IsDestroyed);
     }
 

@@ -36,8 +36,11 @@ public sealed class Transform
         get => _localPosition;
         set
         {
-            _localPosition = value;
             LocalPositionWrites++;
+            // Followers write their place every frame: one that stands still must not look moved to every cache below it.
+            if (_localPosition == value)
+                return;
+            _localPosition = value;
             Invalidate();
         }
     }
@@ -50,7 +53,10 @@ public sealed class Transform
         get => _localRotation;
         set
         {
-            _localRotation = Quaternion.Normalize(value);
+            var rotation = Quaternion.Normalize(value);
+            if (_localRotation == rotation)
+                return;
+            _localRotation = rotation;
             Invalidate();
         }
     }
@@ -60,6 +66,8 @@ public sealed class Transform
         get => _localScale;
         set
         {
+            if (_localScale == value)
+                return;
             _localScale = value;
             Invalidate();
         }

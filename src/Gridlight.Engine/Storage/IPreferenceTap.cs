@@ -9,6 +9,9 @@ internal interface IPreferenceTap
 
     void SetText(string key, string value);
 
+    /// <summary>A text kept as its number (<see cref="PreferenceStore.SetNumberText"/>): the text it reads as, not made into a string.</summary>
+    void SetNumberText(string key, NumberText value);
+
     void Delete(string key);
 
     void DeleteAll();

@@ -9,13 +9,17 @@ public sealed class PreferenceData
 
     public Dictionary<string, string> Texts { get; } = new(StringComparer.Ordinal);
 
-    public int Count => Ints.Count + Floats.Count + Texts.Count;
+    /// <summary>Text values kept as numbers (a key in at most one of this and <see cref="Texts"/>); saved as texts.</summary>
+    public Dictionary<string, NumberText> NumberTexts { get; } = new(StringComparer.Ordinal);
+
+    public int Count => Ints.Count + Floats.Count + Texts.Count + NumberTexts.Count;
 
     public void Clear()
     {
         Ints.Clear();
         Floats.Clear();
         Texts.Clear();
+        NumberTexts.Clear();
     }
 
     public void CopyFrom(PreferenceData other)
@@ -27,5 +31,7 @@ public sealed class PreferenceData
             Floats[k] = v;
         foreach (var (k, v) in other.Texts)
             Texts[k] = v;
+        foreach (var (k, v) in other.NumberTexts)
+            NumberTexts[k] = v;
     }
 }

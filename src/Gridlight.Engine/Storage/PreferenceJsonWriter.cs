@@ -39,8 +39,16 @@ internal sealed class PreferenceJsonWriter
         }
         _writer.WriteEndObject();
         _writer.WriteStartObject("texts");
-        foreach (var key in SortedKeys(data.Texts))
-            _writer.WriteString(key, data.Texts[key]);
+        Span<char> number = stackalloc char[NumberText.MaxChars];
+        foreach (var key in SortedKeys(data.Texts, data.NumberTexts))
+        {
+            if (data.Texts.TryGetValue(key, out var text))
+                _writer.WriteString(key, text);
+            else if (data.NumberTexts[key].TryFormat(number, out var written))
+                _writer.WriteString(key, number[..written]);
+            else
+                _writer.WriteString(key, data.NumberTexts[key].ToString());
+        }
         _writer.WriteEndObject();
         _writer.WriteEndObject();
         _writer.Flush();
@@ -51,6 +59,18 @@ internal sealed class PreferenceJsonWriter
     {
         _keys.Clear();
         foreach (var key in map.Keys)
+            _keys.Add(key);
+        _keys.Sort(Ordinal);
+        return _keys;
+    }
+
+    // Texts and texts kept as numbers are one map in the file.
+    private List<string> SortedKeys(Dictionary<string, string> texts, Dictionary<string, NumberText> numbers)
+    {
+        _keys.Clear();
+        foreach (var key in texts.Keys)
+            _keys.Add(key);
+        foreach (var key in numbers.Keys)
             _keys.Add(key);
         _keys.Sort(Ordinal);
         return _keys;

@@ -50,19 +50,20 @@ public sealed class PreferenceStore
     internal PreferenceData Data => _data;
 
     public bool HasKey(string key) =>
-        _data.Ints.ContainsKey(key) || _data.Floats.ContainsKey(key) || _data.Texts.ContainsKey(key);
+        _data.Ints.ContainsKey(key) || _data.Floats.ContainsKey(key) || _data.Texts.ContainsKey(key) || _data.NumberTexts.ContainsKey(key);
 
     public PreferenceValueKind? KindOf(string key) =>
         _data.Ints.ContainsKey(key) ? PreferenceValueKind.Int
         : _data.Floats.ContainsKey(key) ? PreferenceValueKind.Float
-        : _data.Texts.ContainsKey(key) ? PreferenceValueKind.Text
+        : _data.Texts.ContainsKey(key) || _data.NumberTexts.ContainsKey(key) ? PreferenceValueKind.Text
         : null;
 
     public int GetInt(string key, int defaultValue = 0) => _data.Ints.TryGetValue(key, out var v) ? v : defaultValue;
 
     public float GetFloat(string key, float defaultValue = 0f) => _data.Floats.TryGetValue(key, out var v) ? v : defaultValue;
 
-    public string GetString(string key, string defaultValue = "") => _data.Texts.TryGetValue(key, out var v) ? v : defaultValue;
+    public string GetString(string key, string defaultValue = "") =>
+        _data.Texts.TryGetValue(key, out var v) ? v : _data.NumberTexts.TryGetValue(key, out var n) ? n.ToString() : defaultValue;
 
     public void SetInt(string key, int value)
     {
@@ -70,6 +71,7 @@ public sealed class PreferenceStore
             return;
         _data.Floats.Remove(key);
         _data.Texts.Remove(key);
+        _data.NumberTexts.Remove(key);
         _data.Ints[key] = value;
         IsDirty = true;
         Tap?.SetInt(key, value);
@@ -81,6 +83,7 @@ public sealed class PreferenceStore
             return;
         _data.Ints.Remove(key);
         _data.Texts.Remove(key);
+        _data.NumberTexts.Remove(key);
         _data.Floats[key] = value;
         IsDirty = true;
         Tap?.SetFloat(key, value);
@@ -93,14 +96,34 @@ public sealed class PreferenceStore
             return;
         _data.Ints.Remove(key);
         _data.Floats.Remove(key);
+        _data.NumberTexts.Remove(key);
         _data.Texts[key] = value;
         IsDirty = true;
         Tap?.SetText(key, value);
     }
 
+    /// <summary>
+    /// Sets the text of <paramref name="value"/> in <paramref name="format"/> (invariant culture), as
+    /// <see cref="SetString"/> with that text would, but without making the text: a number that changes many
+    /// times a second (money) is stored without a string each time. Read back it is that text; saved, the same.
+    /// </summary>
+    public void SetNumberText(string key, double value, string format)
+    {
+        ArgumentNullException.ThrowIfNull(format);
+        var number = new NumberText(value, format);
+        if (_data.NumberTexts.TryGetValue(key, out var old) && old.Equals(number))
+            return;
+        _data.Ints.Remove(key);
+        _data.Floats.Remove(key);
+        _data.Texts.Remove(key);
+        _data.NumberTexts[key] = number;
+        IsDirty = true;
+        Tap?.SetNumberText(key, number);
+    }
+
     public void DeleteKey(string key)
     {
-        if (!(_data.Ints.Remove(key) | _data.Floats.Remove(key) | _data.Texts.Remove(key)))
+        if (!(_data.Ints.Remove(key) | _data.Floats.Remove(key) | _data.Texts.Remove(key) | _data.NumberTexts.Remove(key)))
             return;
         IsDirty = true;
         Tap?.Delete(key);

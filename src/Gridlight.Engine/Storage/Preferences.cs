@@ -22,6 +22,9 @@ public static class Preferences
 
     public static void SetString(string key, string value) => Store.SetString(key, value);
 
+    /// <summary>Sets the text of a number without making it now (see <see cref="PreferenceStore.SetNumberText"/>).</summary>
+    public static void SetNumberText(string key, double value, string format) => Store.SetNumberText(key, value, format);
+
     public static void DeleteKey(string key) => Store.DeleteKey(key);
 
     public static void DeleteAll() => Store.DeleteAll();

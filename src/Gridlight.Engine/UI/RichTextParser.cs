@@ -17,7 +17,7 @@ internal sealed class RichTextParser
     private int _bold;
     private int _italic;
 
-    public void Parse(string source, bool rich, float baseSize, List<StyledChar> output)
+    public void Parse(ReadOnlySpan<char> source, bool rich, float baseSize, List<StyledChar> output)
     {
         output.Clear();
         _colors.Clear();
@@ -32,23 +32,24 @@ internal sealed class RichTextParser
                 i = end;
                 continue;
             }
-            if (!Rune.TryGetRuneAt(source, i, out var rune))
+            if (Rune.DecodeFromUtf16(source[i..], out var rune, out _) != System.Buffers.OperationStatus.Done)
                 rune = Rune.ReplacementChar;
             var size = _sizes.Count > 0 ? _sizes[^1] : baseSize;
             var hasColor = _colors.Count > 0;
             output.Add(new StyledChar(rune.Value, size, hasColor, hasColor ? _colors[^1] : default, _bold > 0, _italic > 0));
-            i += char.IsSurrogatePair(source, i) ? 2 : 1;
+            i += i + 1 < source.Length && char.IsSurrogatePair(source[i], source[i + 1]) ? 2 : 1;
         }
     }
 
     /// <summary>Applies the tag at <paramref name="start"/> when it is one; <paramref name="end"/> is just past it.</summary>
-    private bool TryTag(string s, int start, out int end)
+    private bool TryTag(ReadOnlySpan<char> s, int start, out int end)
     {
         end = start;
-        var close = s.IndexOf('>', start + 1);
+        var close = s[(start + 1)..].IndexOf('>');
         if (close < 0)
             return false;
-        var body = s.AsSpan(start + 1, close - start - 1);
+        close += start + 1;
+        var body = s.Slice(start + 1, close - start - 1);
         end = close + 1;
         if (body.SequenceEqual("b"))
         {

@@ -17,7 +17,10 @@ public class Text : Graphic, ILayoutElement
     private readonly List<LineBreak> _breaks = [];
     private readonly List<LineBreak> _measureBreaks = [];
     private readonly TextLayout _layout = new();
-    private string _value = "";
+    // The text is a string or, set from characters, a buffer of its own; the string is then made only when read.
+    private string? _value = "";
+    private char[] _valueChars = [];
+    private int _valueLength;
     private int _fontSize = 28;
     private TextAnchor _alignment = TextAnchor.UpperLeft;
     private bool _wrap = true;
@@ -35,8 +38,33 @@ public class Text : Graphic, ILayoutElement
     /// <summary>The text with its tags.</summary>
     public string Value
     {
-        get => _value;
-        set => Set(ref _value, value ?? "");
+        get => _value ??= new string(_valueChars, 0, _valueLength);
+        set
+        {
+            value ??= "";
+            if (_value is not null ? _value == value : ValueChars.SequenceEqual(value))
+                return;
+            _value = value;
+            _settingsVersion++;
+        }
+    }
+
+    private ReadOnlySpan<char> ValueChars => _value is not null ? _value.AsSpan() : _valueChars.AsSpan(0, _valueLength);
+
+    /// <summary>
+    /// Sets <see cref="Value"/> from characters, copied into a buffer the text keeps: a label whose text changes
+    /// many times (a growing amount of money) makes no string for it.
+    /// </summary>
+    public void SetValue(ReadOnlySpan<char> value)
+    {
+        if (ValueChars.SequenceEqual(value))
+            return;
+        if (_valueChars.Length < value.Length)
+            _valueChars = new char[Math.Max(value.Length, 2 * _valueChars.Length)];
+        value.CopyTo(_valueChars);
+        _valueLength = value.Length;
+        _value = null;
+        _settingsVersion++;
     }
 
     public int FontSize
@@ -169,7 +197,7 @@ public class Text : Graphic, ILayoutElement
     {
         if (_parsedVersion == _settingsVersion)
             return;
-        _parser.Parse(_value, _richText, _fontSize, _chars);
+        _parser.Parse(ValueChars, _richText, _fontSize, _chars);
         _visibleText = null;
         _parsedVersion = _settingsVersion;
         var runs = _layout.RunList;

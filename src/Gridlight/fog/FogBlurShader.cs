@@ -91,18 +91,24 @@ public static class FogBlurShader
         }
     }
 
-    // The shown fog spends most frames, and most texels, already at the newest one: those are copied.
+    // The shown fog spends most frames, and most texels, already at the newest one: those runs are found and copied
+    // a vector at a time, and only the texels between them are mixed.
     private static void BlendSameSize(ReadOnlySpan<Color32> next, ReadOnlySpan<Color32> last, Span<Color32> dst, float rate)
     {
-        if (SameTexels(next, last))
-        {
-            next.CopyTo(dst);
-            return;
-        }
         var n = MemoryMarshal.Cast<Color32, uint>(next);
         var l = MemoryMarshal.Cast<Color32, uint>(last);
-        for (var i = 0; i < dst.Length; i++)
-            dst[i] = n[i] == l[i] ? next[i] : Mix(last[i], next[i], rate);
+        var i = 0;
+        while (i < dst.Length)
+        {
+            var same = n[i..].CommonPrefixLength(l[i..]);
+            next.Slice(i, same).CopyTo(dst[i..]);
+            i += same;
+            if (i < dst.Length)
+            {
+                dst[i] = Mix(last[i], next[i], rate);
+                i++;
+            }
+        }
     }
 
     private static Color32 Mix(Color32 l, Color32 n, float rate) =>

@@ -7,6 +7,8 @@ namespace Gridlight.Framework;
 /// <summary>Typed access to the preference store with the game's encodings (bool as 1 or 0, double as text).</summary>
 public class LocalSave
 {
+    private const string DoubleFormat = "G15";
+
     public static int GetInt(string key, int defaultValue) => Preferences.GetInt(key, defaultValue);
 
     public static int GetInt(object obj, int defaultValue) => GetInt(KeyOf(obj), defaultValue);
@@ -32,7 +34,10 @@ public class LocalSave
     public static void DeleteAll() => Preferences.DeleteAll();
 
     /// <summary>The stored text of a double: 15 significant digits, "." and exponent form from 1E15 (2000, 1234.5, 1.23456789012346E+17).</summary>
-    public static string DoubleToText(double value) => value.ToString("G15", CultureInfo.InvariantCulture);
+    public static string DoubleToText(double value) => value.ToString(DoubleFormat, CultureInfo.InvariantCulture);
+
+    /// <summary>Stores <see cref="DoubleToText"/> of <paramref name="value"/> without making the text each time: money changes many times a second.</summary>
+    public static void SetDouble(string key, double value) => Preferences.SetNumberText(key, value, DoubleFormat);
 
     /// <summary>A stored double text as a number; text that is not a finite number reads as 0.</summary>
     public static double TextToDouble(string? text) =>

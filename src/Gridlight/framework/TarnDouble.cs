@@ -12,6 +12,6 @@ public class TarnDouble : TarnBaseDataSave<double>
     public override void SaveValue()
     {
         base.SaveValue();
-        LocalSave.SetString(KEY, LocalSave.DoubleToText(m_value));
+        LocalSave.SetDouble(KEY, m_value);
     }
 }

@@ -2,7 +2,7 @@ namespace Gridlight.Framework;
 
 /// <summary>
 /// Builds a label's text in a buffer it keeps and hands out one string per distinct text, so that a label
-/// refreshed to a text it has shown before allocates nothing.
+/// refreshed to a text it has shown before allocates nothing; or hands out the characters themselves.
 /// </summary>
 public sealed class TextCache
 {
@@ -40,6 +40,9 @@ public sealed class TextCache
         _length += written;
         return this;
     }
+
+    /// <summary>The characters built since <see cref="Begin"/>, valid until the next change: for <c>Text.SetValue</c>, which needs no string.</summary>
+    public ReadOnlySpan<char> Chars => _buffer.AsSpan(0, _length);
 
     /// <summary>The text built since <see cref="Begin"/>.</summary>
     public string Text()

@@ -26,7 +26,7 @@ public class CurrencyMgr : Singleton<CurrencyMgr>
                 return;
             }
             m_cash = value;
-            LocalSave.SetString(CASH_KEY, LocalSave.DoubleToText(value));
+            LocalSave.SetDouble(CASH_KEY, value);
             Send.SendMsg(SendType.GoldChange);
         }
     }

@@ -164,9 +164,9 @@ public class GoalPointer : Behaviour
         if (txtValue is null || value == shownValue)
             return;
         shownValue = value;
-        txtValue.Value = kind == GoalKind.Site
-            ? valueText.Begin().Append("$").AppendACNum(value, false, 3).Text()
-            : valueText.Begin().Append("0/").AppendACNum(value, false, 3).Text();
+        txtValue.SetValue(kind == GoalKind.Site
+            ? valueText.Begin().Append("$").AppendACNum(value, false, 3).Chars
+            : valueText.Begin().Append("0/").AppendACNum(value, false, 3).Chars);
     }
 
     private MainWindow? FindMain()

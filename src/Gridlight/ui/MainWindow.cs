@@ -35,6 +35,11 @@ public class MainWindow : BaseWindowWrapper<MainWindow>
 
     private MsgTable? msgTable;
 
+    private ScreenEdges edges;
+    private int edgesFrame = -1;
+    private int edgesWidth;
+    private int edgesHeight;
+
     public override void InitCtrl()
     {
         txtCash = Util.GetChildControl<AnimText>(SceneObject, "Root/Top/Cash/Text");
@@ -49,31 +54,58 @@ public class MainWindow : BaseWindowWrapper<MainWindow>
     /// <summary>The lowest bottom edge, in screen pixels from the bottom, of the top panels that overlap [x0, x1]; above the window when none does.</summary>
     public float BottomOfButtonsOver(float x0, float x1)
     {
+        var edges = Edges();
         var bottom = float.MaxValue;
-        Span<Vector2> corners = stackalloc Vector2[4];
-        foreach (var rect in (ReadOnlySpan<RectTransform?>)[rectCash, rectSet])
-        {
-            if (rect is null || !rect.SceneObject.ActiveInHierarchy || !rect.GetScreenCorners(corners))
-                continue;
-            if (corners[2].X >= x0 && corners[0].X <= x1)
-                bottom = MathF.Min(bottom, corners[0].Y);
-        }
+        if (edges.Cash is { } cash && cash.Right >= x0 && cash.Left <= x1)
+            bottom = MathF.Min(bottom, cash.Edge);
+        if (edges.Set is { } set && set.Right >= x0 && set.Left <= x1)
+            bottom = MathF.Min(bottom, set.Edge);
         return bottom;
     }
 
     /// <summary>The top edge, in screen pixels from the bottom, of the joystick's resting ring when it overlaps [x0, x1]; below the window when not.</summary>
     public float TopOfJoystickOver(float x0, float x1)
     {
+        if (Edges().Ring is not { } ring || ring.Right < x0 || ring.Left > x1)
+            return float.MinValue;
+        return ring.Edge;
+    }
+
+    // Every world label asks each frame: the panels and the ring are measured once a frame (and again when the window's size changes).
+    private ScreenEdges Edges()
+    {
+        var frame = GameTime.FrameCount;
+        if (edgesFrame != frame || edgesWidth != Screen.Width || edgesHeight != Screen.Height)
+        {
+            edges = new ScreenEdges(BottomEdge(rectCash), BottomEdge(rectSet), RingTop());
+            edgesFrame = frame;
+            edgesWidth = Screen.Width;
+            edgesHeight = Screen.Height;
+        }
+        return edges;
+    }
+
+    private static ScreenEdge? BottomEdge(RectTransform? rect)
+    {
+        Span<Vector2> corners = stackalloc Vector2[4];
+        if (rect is null || !rect.SceneObject.ActiveInHierarchy || !rect.GetScreenCorners(corners))
+            return null;
+        return new ScreenEdge(corners[0].X, corners[2].X, corners[0].Y);
+    }
+
+    private ScreenEdge? RingTop()
+    {
         Span<Vector2> corners = stackalloc Vector2[4];
         if (joystick?.rtBG is not { } ring || !ring.SceneObject.ActiveInHierarchy || !ring.GetScreenCorners(corners))
-            return float.MinValue;
+            return null;
         // Held elsewhere, the joystick still leaves its resting place clear: labels do not jump with each press.
         var scale = OverlayColumn.For(Screen.Width, Screen.Height, ToolMgr.windowScale.X, ToolMgr.windowScale.Y).Scale(ToolMgr.windowScale.X);
         var back = -joystick.OffsetFromRest * scale;
-        if (corners[2].X + back.X < x0 || corners[0].X + back.X > x1)
-            return float.MinValue;
-        return corners[2].Y + back.Y;
+        return new ScreenEdge(corners[0].X + back.X, corners[2].X + back.X, corners[2].Y + back.Y);
     }
+
+    /// <summary>What world labels keep clear of this frame; the same values until something on the screen moves.</summary>
+    internal ScreenEdges LabelEdges => Edges();
 
     public override void OnPreOpen() => RefresCurrency();
 

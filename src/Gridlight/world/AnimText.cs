@@ -24,6 +24,7 @@ public class AnimText : Text
     private bool skipAnim = true;
     private float curCheckTime;
     private float checkTime = 0.1f;
+    private readonly TextCache text = new();
 
     public void SetTarget(double value, bool skip)
     {
@@ -76,5 +77,6 @@ public class AnimText : Text
         skipAnim = true;
     }
 
-    private void WriteText() => Value = headStr + AcNumMgr.ACNum(curValue, false, 3);
+    // Counting up writes a new amount every step: built in a buffer, with no string.
+    private void WriteText() => SetValue(text.Begin().Append(headStr).AppendACNum(curValue, false, 3).Chars);
 }

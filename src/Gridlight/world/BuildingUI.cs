@@ -110,7 +110,7 @@ public class BuildingUI
         {
             shownEnergy = info.Energy.Value;
             shownNeed = info.needEnergy;
-            txtEnergy.Value = energyText.Begin().AppendACNum(shownEnergy, false, 3).Append("/").AppendACNum(shownNeed, false, 3).Text();
+            txtEnergy.SetValue(energyText.Begin().AppendACNum(shownEnergy, false, 3).Append("/").AppendACNum(shownNeed, false, 3).Chars);
         }
         if (imgEnergyFill is not null)
             imgEnergyFill.FillAmount = info.needEnergy == 0 ? 0f : (float)info.Energy.Value / info.needEnergy;
@@ -126,7 +126,8 @@ public class BuildingUI
         if (txtCash is not null && !v.Equals(shownCash))
         {
             shownCash = v;
-            txtCash.Value = cashText.Begin().Append("$").AppendACNum(v, false, 3).Text();
+            // A growing pile shows a new amount every few seconds, for ever: no string is made for it.
+            txtCash.SetValue(cashText.Begin().Append("$").AppendACNum(v, false, 3).Chars);
         }
         if (progressTr is not null && progressTr.ActiveSelf == v > 0)
         {

@@ -29,6 +29,8 @@ public partial class BuildingView
     private static readonly Action<ProductView> RecycleItem = static item => item.Recycle();
     private readonly Vector3[] deliverPath = new Vector3[2];
     private Action? shrinkBack;
+    private Action? lightUpModel;
+    private Action? collectCallback;
 
     // Cash flying onto the pile lands through one callback per building; each item's place on the pile waits here.
     private readonly Dictionary<ProductView, Vector3> cashTargets = [];
@@ -82,9 +84,13 @@ public partial class BuildingView
         if (modelParent is null)
             return;
         tweenerAddScale.Kill();
-        var t = modelParent.Transform;
-        shrinkBack ??= () => tweenerAddScale = t.ScaleTo(1f, 0.1f).SetEase(Ease.Linear);
-        tweenerAddScale = t.ScaleTo(1.2f, 0.1f).SetEase(Ease.Linear).OnComplete(shrinkBack);
+        tweenerAddScale = modelParent.Transform.ScaleTo(1.2f, 0.1f).SetEase(Ease.Linear).OnComplete(shrinkBack ??= ShrinkBack);
+    }
+
+    private void ShrinkBack()
+    {
+        if (modelParent is not null)
+            tweenerAddScale = modelParent.Transform.ScaleTo(1f, 0.1f).SetEase(Ease.Linear);
     }
 
     private void LightUp(float lightValue, bool isInit)
@@ -92,11 +98,13 @@ public partial class BuildingView
         if (!isLightUp || isInit)
             buildModel?.LightUp(isLightUp);
         else
-            ModelScaleAnim(() => buildModel?.LightUp(isLightUp));
+            ModelScaleAnim(lightUpModel ??= LightUpModel);
         lightRange = lightValue;
         if (fowViewer is not null)
             fowViewer.viewerRange = lightValue;
     }
+
+    private void LightUpModel() => buildModel?.LightUp(isLightUp);
 
     private void EnergyChange()
     {
@@ -185,7 +193,7 @@ public partial class BuildingView
         if (type == AreaTriggerType.In)
         {
             collectPlayer = other.GetComponent<PlayerView>();
-            collectPlayer?.CollectCheck(CollectCallback, 0.2f);
+            collectPlayer?.CollectCheck(collectCallback ??= CollectCallback, 0.2f);
             return;
         }
         if (collectPlayer is not null && collectPlayer.collectTimeCheck.action == CollectCallback)

@@ -47,9 +47,19 @@ public partial class BuildingView : Behaviour
     private double totalCost;
     private double perAddCash;
     private TweenHandle tweenerScale;
+    private int scaleStep;
+
+    // Workers arrive every few seconds: the hand-over callbacks are made once, as the station's are.
+    private Action? areaCheck;
+    private Action<AIView>? areaCheckAI;
+    private Action? scaleAction;
+    private Action? scaleStepDone;
     private float lightRange = -1f;
     private Collider? lotSolid;
     private bool lotPending;
+
+    // The player and the most workers the upgrades hire, with room to spare.
+    private const int CarriersExpected = 16;
 
     public int Index => index;
 
@@ -59,6 +69,9 @@ public partial class BuildingView : Behaviour
     public void Init(int index)
     {
         this.index = index;
+        // In time every worker comes by: room for them all from the start, so hand-overs never grow the lists.
+        aiList.Capacity = Math.Max(aiList.Capacity, CarriersExpected);
+        addDic.EnsureCapacity(CarriersExpected);
         if (modelParent is null)
         {
             modelParent = SceneObject.Find("model");
@@ -224,20 +237,36 @@ public partial class BuildingView : Behaviour
         buildModel = null;
     }
 
+    // A building that pops up or lights up squashes, stretches, does what it was asked between the two, and settles;
+    // the steps run through one callback made once, as a lit building does this every few seconds.
     private void ModelScaleAnim(Action? action)
     {
         if (modelParent is null)
             return;
         tweenerScale.Kill();
+        scaleAction = action;
+        scaleStep = 0;
+        tweenerScale = modelParent.Transform.ScaleTo(new Vector3(0.8f, 1.1f, 0.8f), 0.25f).OnComplete(scaleStepDone ??= ScaleStepDone);
+    }
+
+    private void ScaleStepDone()
+    {
+        if (modelParent is null)
+            return;
         var t = modelParent.Transform;
-        tweenerScale = t.ScaleTo(new Vector3(0.8f, 1.1f, 0.8f), 0.25f).OnComplete(() =>
+        switch (++scaleStep)
         {
-            tweenerScale = t.ScaleTo(new Vector3(1.1f, 0.8f, 1.1f), 0.25f).OnComplete(() =>
-            {
-                action?.Invoke();
-                tweenerScale = t.ScaleTo(Vector3.One, 0.25f).OnComplete(() => tweenerScale = default);
-            });
-        });
+            case 1:
+                tweenerScale = t.ScaleTo(new Vector3(1.1f, 0.8f, 1.1f), 0.25f).OnComplete(scaleStepDone);
+                break;
+            case 2:
+                scaleAction?.Invoke();
+                tweenerScale = t.ScaleTo(Vector3.One, 0.25f).OnComplete(scaleStepDone);
+                break;
+            default:
+                tweenerScale = default;
+                break;
+        }
     }
 
     private void LvChange()
@@ -262,11 +291,11 @@ public partial class BuildingView : Behaviour
                 if (player is null)
                     return;
                 curPlayer = player;
-                player.AreaCheck(AreaCheckCallback, 0.2f, info.Lv.Value > 0, false);
+                player.AreaCheck(areaCheck ??= AreaCheckCallback, 0.2f, info.Lv.Value > 0, false);
                 return;
             }
             CountGain(curPlayer, false);
-            if (curPlayer is not null && curPlayer.areaTimeCheck.action == AreaCheckCallback)
+            if (curPlayer is not null && curPlayer.areaTimeCheck.action == (areaCheck ??= AreaCheckCallback))
             {
                 curPlayer.AreaCheck(null, 0.1f, true, false);
                 curPlayer = null;
@@ -276,7 +305,7 @@ public partial class BuildingView : Behaviour
         {
             if (type == AreaTriggerType.In)
             {
-                ai.AreaCheck(AreaCheckAICallback, 0.1f);
+                ai.AreaCheck(areaCheckAI ??= AreaCheckAICallback, 0.1f);
                 return;
             }
             CountGain(ai, false);

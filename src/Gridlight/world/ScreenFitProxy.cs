@@ -48,6 +48,11 @@ public class ScreenFitProxy : Behaviour
     private Vector3 restPos;
     private bool hasRest;
 
+    // What the last fit was worked out from: while none of it changes, the label stays as it was placed.
+    private readonly List<DrawableStamp> fitDrawables = [];
+    private FitInputs lastFit;
+    private bool hasFit;
+
     protected override void Awake()
     {
         canvas = SceneObject.GetComponent<Canvas>();
@@ -61,7 +66,11 @@ public class ScreenFitProxy : Behaviour
     }
 
     // The crowd passes over labels that are not shown and lets go of destroyed ones.
-    protected override void OnDisable() => isShown = false;
+    protected override void OnDisable()
+    {
+        isShown = false;
+        hasFit = false;
+    }
 
     // After the camera has followed the player, so the label is placed where this frame draws it.
     protected override void LateUpdate()
@@ -74,6 +83,8 @@ public class ScreenFitProxy : Behaviour
             restPos = Transform.LocalPosition;
             hasRest = true;
         }
+        if (SameAsLastFit(camera))
+            return;
         isShown = false;
         if (!TryGetShown(camera, out var min, out var max, out var depth) || depth <= 0f)
             return;
@@ -114,6 +125,45 @@ public class ScreenFitProxy : Behaviour
         {
             Transform.Position = camera.ScreenToWorldPoint(new Vector3(anchor.X + shift.X, anchor.Y + shift.Y, anchor.Z));
         }
+    }
+
+    private readonly record struct FitInputs(Camera Camera, int CameraVersion, bool Orthographic, float Size, float FieldOfView,
+        int Width, int Height, Vector2 WindowScale, int Version, float Margin, bool KeepWhole, float CrowdFade, float Alpha, ScreenEdges? Edges);
+
+    private readonly record struct DrawableStamp(Graphic Graphic, bool Active, int RectVersion, int TransformVersion);
+
+    // The label's place on screen follows from the camera, the window, where its graphics are and how they are laid
+    // out, the main screen's panels and its own fade; a label at rest (most of them, most frames) skips the work.
+    private bool SameAsLastFit(Camera camera)
+    {
+        var main = WindowMgr.Instance.allList.TryGetValue(nameof(MainWindow), out var w) && w is MainWindow { SceneObject.ActiveInHierarchy: true } m
+            ? m.LabelEdges : (ScreenEdges?)null;
+        var inputs = new FitInputs(camera, camera.Transform.Version, camera.Orthographic, camera.OrthographicSize, camera.FieldOfView,
+            Screen.Width, Screen.Height, ToolMgr.windowScale, Transform.Version, margin, keepWhole, crowdFade, group?.Alpha ?? 1f, main);
+        var drawables = canvas!.Drawables;
+        var same = hasFit && inputs == lastFit && drawables.Count == fitDrawables.Count;
+        for (var i = 0; i < drawables.Count; i++)
+        {
+            var g = drawables[i];
+            var active = g.IsActiveAndEnabled;
+            var stamp = new DrawableStamp(g, active, active ? g.RectTransform.RectVersion : 0, active ? g.Transform.Version : 0);
+            if (i >= fitDrawables.Count)
+            {
+                fitDrawables.Add(stamp);
+            }
+            else if (fitDrawables[i] != stamp)
+            {
+                fitDrawables[i] = stamp;
+                same = false;
+            }
+        }
+        if (fitDrawables.Count > drawables.Count)
+            fitDrawables.RemoveRange(drawables.Count, fitDrawables.Count - drawables.Count);
+        if (same)
+            return true;
+        lastFit = inputs;
+        hasFit = true;
+        return false;
     }
 
     /// <summary>How far to move an extent [lo, hi] so that it lies inside [low, high]; too long to fit, it keeps its top (or right) edge in.</summary>

@@ -152,7 +152,12 @@ public sealed class RecordingTests
             Assert.InRange(file.Length - before, 0, 2 * 3000);
 
             input.DragTo(new Vector2(400, 300), 900);
-            probe.OnUpdate = static _ => EngineRuntime.Current.Preferences.SetFloat("time", EngineRuntime.Current.Clock.UnscaledTime);
+            probe.OnUpdate = static _ =>
+            {
+                var rt = EngineRuntime.Current;
+                rt.Preferences.SetFloat("time", rt.Clock.UnscaledTime);
+                rt.Preferences.SetNumberText("money", rt.Clock.FrameCount * 1.5, "G15");
+            };
             host.RunFrames(100);
             Assert.Equal(0, Allocations.LeastOf(3, () => host.RunFrames(200)));
         }
@@ -251,6 +256,7 @@ public sealed class RecordingTests
             if (rt.Clock.FrameCount % 10 == 0)
                 p.SetInt("luck", rt.Random.Next(1000));
             p.SetInt("width", rt.ScreenWidth);
+            p.SetNumberText("money", p.GetInt("presses") * 1.25 + rt.Clock.FrameCount / 4, "G15");
             p.SetString("date", rt.WallClock.Now.ToString("O", CultureInfo.InvariantCulture));
         };
         probe.Journal = [];

@@ -98,6 +98,61 @@ public sealed class TextTests : IDisposable
         Assert.Equal(new Color(1, 1, 1, 0.5f), text.DrawColorOf(glyphs[1]));
     }
 
+    // Tags, a character beyond the basic plane, a lone surrogate, a tag left open at the end.
+    [Theory]
+    [InlineData("<color=#0BC306>$1.25M</color> <size=40>x</size>")]
+    [InlineData("电站 \U0001F50B ok")]
+    [InlineData("bad \uD83D end")]
+    [InlineData("open <color=#FF0000")]
+    public void A_text_set_from_characters_reads_and_lays_out_as_the_same_text_set_as_a_string(string value)
+    {
+        var fromString = MakeText(200);
+        fromString.Value = value;
+        var fromChars = MakeText(200);
+        fromChars.SetValue(("[" + value + "]").AsSpan(1, value.Length));
+
+        Assert.Equal(fromString.VisibleText, fromChars.VisibleText);
+        Assert.Equal(fromString.Layout.Glyphs.ToArray(), fromChars.Layout.Glyphs.ToArray());
+        Assert.Equal(fromString.PreferredHeight, fromChars.PreferredHeight);
+        Assert.Equal(value, fromChars.Value);
+    }
+
+    [Fact]
+    public void Setting_the_same_characters_again_changes_nothing_and_new_ones_lay_out_anew()
+    {
+        var text = MakeText(400);
+        text.SetValue("$1.00M");
+        var layout = text.Layout.Glyphs.Count;
+        text.Value = "$1.00M";
+        text.SetValue("$1.00M");
+        Assert.Equal("$1.00M", text.Value);
+        text.SetValue("$1.01M and more");
+        Assert.True(text.Layout.Glyphs.Count > layout);
+        text.Value = "short";
+        Assert.Equal("short", text.VisibleText);
+    }
+
+    [Fact]
+    public void A_label_set_from_characters_again_and_again_allocates_nothing()
+    {
+        var text = MakeText(400);
+        var chars = new char[32];
+        var cash = 1_000_000L;
+        void Count()
+        {
+            for (var i = 0; i < 100; i++)
+            {
+                cash += 12_345;
+                chars[0] = '$';
+                cash.TryFormat(chars.AsSpan(1), out var written);
+                text.SetValue(chars.AsSpan(0, written + 1));
+                _ = text.Layout;
+            }
+        }
+        Count();
+        Assert.Equal(0, Gridlight.Testing.Allocations.LeastOf(3, Count));
+    }
+
     private Text MakeText(float width, float height = 300) =>
         UIFixture.With<Text>(UIFixture.Element(_ui.Canvas(), "Text", new Vector2(width, height)));
 }

@@ -36,22 +36,24 @@ public sealed class FullTownTests
     }
 
     [Fact]
-    public void The_steady_full_town_allocates_little_per_frame()
+    public void The_steady_full_town_allocates_nothing_per_frame()
     {
         using var game = new GameHarness(scene: "Scenes/Bench/FullTown");
         Assert.True(game.Host.StepUntil(() => PlayerMgr.Instance.curPlayer is { } p && p.productList.Count == 90, 600));
-        // The first seconds still fill the piles and stacks; twenty seconds in, the town turns over steadily.
-        for (var i = 0; i < 1200; i++)
+        // The first minutes fill the piles and stacks, and every building meets every worker once; a hundred
+        // seconds in, the town turns over steadily.
+        for (var i = 0; i < 6000; i++)
             game.Host.Step();
-        // Ten seconds of play: workers carrying, sixteen buildings burning energy and earning, saves twice a second.
-        const int frames = 600;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < frames; i++)
-            game.Host.Step();
-        var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / frames;
-        // A ceiling, not the goal: a string per building and frame would be about 600 bytes; what is left comes
-        // from hand-overs, the cash written to the save as text and the save itself.
-        Assert.InRange(perFrame, 0, 64);
+        // Rounds of ten seconds of play: workers carrying, the buildings burning energy, lighting up and earning,
+        // the piles' amounts growing, saves twice a second. An allocation of the game's shows in every round; the
+        // fewest bytes of four leave out the play-time line logged once a minute and what the runtime itself now
+        // and then allocates on this thread.
+        var least = Allocations.LeastOf(4, () =>
+        {
+            for (var i = 0; i < 600; i++)
+                game.Host.Step();
+        });
+        Assert.Equal(0, least);
     }
 
     [Fact]
