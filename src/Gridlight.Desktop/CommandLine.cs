@@ -1,4 +1,5 @@
 using System.Globalization;
+using Gridlight.Engine.Rendering;
 
 namespace Gridlight.Desktop;
 
@@ -25,6 +26,10 @@ internal static class CommandLine
                               with --bench the default is none)
           --size WxH          window size in pixels, used as given (default 540x960,
                               fitted to the screen); the remembered window is left alone
+          --quality Q         graphics quality for this run: high (4x multisampling),
+                              medium (edge smoothing) or low (the world at a lower
+                              resolution, the UI sharp); the stored one is left alone
+                              and the game does not step it down
           --open WINDOW       open a window (such as UpgradeWindow) once play starts
                               (an unknown one is named with the windows there are)
           --autoplay          a built-in player plays the game through the joystick's
@@ -158,6 +163,11 @@ internal static class CommandLine
                     if (string.IsNullOrEmpty(win) || !win.All(char.IsAsciiLetterOrDigit))
                         return (null, "--open needs a window name such as UpgradeWindow.");
                     o = o with { OpenWindow = win };
+                    break;
+                case "--quality":
+                    if (RenderQuality.Parse(Value()) is not { } quality)
+                        return (null, "--quality needs high, medium or low.");
+                    o = o with { Quality = quality };
                     break;
                 case "--fps":
                     if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var fps) || fps > 1000)

@@ -143,6 +143,7 @@ internal static class DesktopApp
     {
         using var host = new HeadlessHost(GridlightGame.ResourceRoot, folder.OpenPreferences(), options.FixedDeltaTime ?? HeadlessHost.DefaultDeltaTime, folder.SaveDirectory, options.StartOfRun());
         host.Runtime.DataFolderGuard = folder.Guard;
+        QualityOptions.Apply(host.Runtime, options, 0, window: false);
         using var stop = new StopSignal();
         using var mixdown = OpenMixdown(options);
         host.AudioDevice.Mixdown = mixdown;
@@ -229,6 +230,7 @@ internal static class DesktopApp
             DataDirectory = folder.SaveDirectory,
             DataFolderGuard = folder.Guard,
         };
+        QualityOptions.Apply(runtime, options, fps, window: true);
         using var host = new GameHost(runtime, graphics, new RaylibInputSource());
         using var stop = new StopSignal();
         // Always on: F9 saves the last minutes as a bug report.

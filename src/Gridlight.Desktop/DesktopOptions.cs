@@ -1,4 +1,5 @@
 using Gridlight.Engine;
+using Gridlight.Engine.Rendering;
 
 namespace Gridlight.Desktop;
 
@@ -32,6 +33,9 @@ internal sealed record DesktopOptions
     public bool SizeGiven { get; init; }
 
     public bool Bench { get; init; }
+
+    /// <summary>The graphics quality for this run (--quality); none: the stored or automatic one.</summary>
+    public GraphicsQuality? Quality { get; init; }
 
     /// <summary>Information lines on the console too, not only warnings and errors.</summary>
     public bool Verbose { get; init; }

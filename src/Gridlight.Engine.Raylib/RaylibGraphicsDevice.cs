@@ -23,10 +23,12 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IBlitDevice, IDispos
     private readonly GpuBlitter _blitter;
     private readonly CanvasRenderer _canvases;
     private readonly OverlayRenderer _overlays;
+    private readonly WorldTarget _target = new();
     private string? _pendingScreenshot;
     private bool _recordNext;
     private DrawList? _recorded;
     private int _fontVersion = -1;
+    private double _lastFrameAt;
 
     /// <summary>Call after the window is open. <paramref name="fontSetting"/> names a font file to use instead of the system one.</summary>
     public RaylibGraphicsDevice(string? fontSetting = null)
@@ -68,20 +70,27 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IBlitDevice, IDispos
             ui.FontMetricsChanged();
         }
         var world = RenderWorld.Of(runtime);
+        var quality = Quality(runtime);
         if (_recordNext)
         {
             _recordNext = false;
             Gl.Recorder = new DrawList();
         }
         BeginDrawing();
+        BeginWorld(quality, width, height);
         Gl.Clear(SceneRenderer.ClearColorOf(world));
         _scene.Draw(world, width, height);
+        if (!_target.OverlayInside)
+            ResolveWorld();
+        _scene.DrawLabels(world, height);
         var camera = Camera.Main ?? _scene.FirstCamera;
         var debug = DebugOverlays.For(runtime);
         debug.ReportDrawCalls(_scene.MeshDrawCalls);
         if (debug.WorldShapes.Shown)
             _overlays.DrawWorldShapes(debug.WorldShapes, camera, height);
         _canvases.Draw(ui, runtime.FindService<FocusNavigator>(), camera, width, height);
+        if (_target.OverlayInside)
+            ResolveWorld();
         var treeRight = (float)width;
         if (debug.FrameStats.Shown)
             treeRight = _overlays.DrawFrameStats(debug.FrameStats, width, height) - 4;
@@ -105,6 +114,61 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IBlitDevice, IDispos
             _recorded = recorded;
         }
     }
+
+    /// <summary>The quality the host asks for; on the first frame the machine's guess, and every frame the real time since the last one.</summary>
+    private GraphicsQuality Quality(EngineRuntime runtime)
+    {
+        var quality = RenderQuality.For(runtime);
+        if (_lastFrameAt == 0)
+            quality.BeginAutomatic(SuggestedQuality(out var why), why);
+        var now = GetTime();
+        if (_lastFrameAt > 0)
+            quality.ReportFrame((float)(now - _lastFrameAt), IsWindowMinimized());
+        _lastFrameAt = now;
+        return quality.Current;
+    }
+
+    /// <summary>
+    /// What a first start draws at here: Low on a renderer that draws on the processor (no graphics card to speak of),
+    /// else High; the frames then show whether it holds.
+    /// </summary>
+    public static GraphicsQuality SuggestedQuality(out string why)
+    {
+        var renderer = GlExtras.Renderer();
+        if (IsSoftwareRenderer(renderer))
+        {
+            why = "the renderer " + renderer + " draws on the processor";
+            return GraphicsQuality.Low;
+        }
+        why = renderer.Length > 0 ? "the renderer " + renderer : "the renderer did not give its name";
+        return GraphicsQuality.High;
+    }
+
+    /// <summary>Whether a GL renderer's name is one of the drivers that draw on the processor.</summary>
+    public static bool IsSoftwareRenderer(string renderer) =>
+        renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase)
+        || renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
+        || renderer.Contains("swiftshader", StringComparison.OrdinalIgnoreCase)
+        || renderer.Contains("software", StringComparison.OrdinalIgnoreCase)
+        || renderer.Contains("GDI Generic", StringComparison.OrdinalIgnoreCase)
+        || renderer.Contains("Basic Render", StringComparison.OrdinalIgnoreCase);
+
+    private void BeginWorld(GraphicsQuality quality, int width, int height)
+    {
+        _target.Begin(quality, width, height);
+        if (Gl.Recorder is not null)
+            Gl.Record(BeginCall(_target, quality, width, height));
+    }
+
+    private void ResolveWorld()
+    {
+        _target.Resolve();
+        if (Gl.Recorder is not null)
+            Gl.Record(_target.Resolve);
+    }
+
+    private static Action BeginCall(WorldTarget target, GraphicsQuality quality, int width, int height) =>
+        () => target.Begin(quality, width, height);
 
     /// <summary>Keeps the Raylib calls of the next frame drawn, for <see cref="ReplayRecordedFrame"/>.</summary>
     public void RecordNextFrame() => _recordNext = true;
@@ -131,6 +195,7 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IBlitDevice, IDispos
 
     public void Dispose()
     {
+        _target.Dispose();
         _shaders.Dispose();
         _scene.Dispose();
         _font.Dispose();

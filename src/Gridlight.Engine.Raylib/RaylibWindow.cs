@@ -4,7 +4,7 @@ using static Raylib_cs.Raylib;
 
 namespace Gridlight.Engine.Raylib;
 
-/// <summary>The native game window: portrait, resizable, anti-aliased, frame-capped.</summary>
+/// <summary>The native game window: portrait, resizable, frame-capped; smoothing is the graphics device's (see <see cref="Rendering.WorldTarget"/>).</summary>
 public sealed class RaylibWindow : IWindow
 {
     private readonly int _fps;
@@ -57,7 +57,8 @@ public sealed class RaylibWindow : IWindow
         if (error is not null)
             return null;
         SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow;
+        // Not multisampled: the graphics quality decides that per frame, and a multisampled window would charge every quality for it.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
         if (vsync)
             flags |= ConfigFlags.VSyncHint;
         SetConfigFlags(flags);

@@ -20,7 +20,14 @@ internal sealed class LitShader : IDisposable
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            fragNormal = transpose(inverse(mat3(instanceTransform))) * vertexNormal;
+            // The inverse transpose up to a scale (the fragment normalises): the cofactors, three cross products, not an
+            // inverse per vertex. The determinant's sign keeps a mirrored instance's normals outward.
+            vec3 a = instanceTransform[0].xyz;
+            vec3 b = instanceTransform[1].xyz;
+            vec3 c = instanceTransform[2].xyz;
+            vec3 bc = cross(b, c);
+            mat3 cofactors = mat3(bc, cross(c, a), cross(a, b));
+            fragNormal = cofactors * vertexNormal * sign(dot(a, bc));
             fragTexCoord = vertexTexCoord;
             fragWorld = world.xyz;
             gl_Position = mvp * world;

@@ -56,22 +56,42 @@ internal sealed class MeshBuilder
         return b;
     }
 
-    /// <summary>Copies the triangles into a Raylib mesh and uploads it to the GPU.</summary>
+    /// <summary>
+    /// Copies the triangles into an indexed Raylib mesh, each corner shared by the triangles that meet there with the
+    /// same normal and texture coordinate, and uploads it: the same triangles, with a vertex shaded once instead of
+    /// once per triangle (a processor-drawn renderer shades vertices on the drawing thread).
+    /// </summary>
     public unsafe Mesh Upload()
     {
-        var mesh = new Mesh(_positions.Count, _positions.Count / 3);
+        var shared = new Dictionary<(Vector3, Vector3, Vector2), ushort>();
+        var corners = new List<int>();
+        var indices = new ushort[_positions.Count];
+        for (var i = 0; i < _positions.Count; i++)
+        {
+            var key = (_positions[i], _normals[i], _uvs[i]);
+            if (!shared.TryGetValue(key, out var index))
+            {
+                index = checked((ushort)corners.Count);
+                shared[key] = index;
+                corners.Add(i);
+            }
+            indices[i] = index;
+        }
+        var mesh = new Mesh(corners.Count, _positions.Count / 3);
         mesh.AllocVertices();
         mesh.AllocNormals();
         mesh.AllocTexCoords();
+        mesh.AllocIndices();
         var v = mesh.VerticesAs<Vector3>();
         var n = mesh.NormalsAs<Vector3>();
         var t = mesh.TexCoordsAs<Vector2>();
-        for (var i = 0; i < _positions.Count; i++)
+        for (var i = 0; i < corners.Count; i++)
         {
-            v[i] = _positions[i];
-            n[i] = _normals[i];
-            t[i] = _uvs[i];
+            v[i] = _positions[corners[i]];
+            n[i] = _normals[corners[i]];
+            t[i] = _uvs[corners[i]];
         }
+        indices.CopyTo(mesh.IndicesAs<ushort>());
         Raylib_cs.Raylib.UploadMesh(ref mesh, false);
         return mesh;
     }

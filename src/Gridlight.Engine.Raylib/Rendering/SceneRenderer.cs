@@ -13,7 +13,7 @@ namespace Gridlight.Engine.Raylib.Rendering;
 /// <summary>
 /// Draws the render world through each camera: lit meshes (instanced), then meshes whose material has a shader of
 /// its own ("Shaders/&lt;shader&gt;.frag", unlit, blended over the world without depth test or depth writes, in
-/// renderer order), sprites as cards, then 3D texts turned to the screen. Meshes under a <see cref="Silhouette"/> are
+/// renderer order), sprites as cards; apart from them, 3D texts turned to the screen. Meshes under a <see cref="Silhouette"/> are
 /// drawn after the rest of the lit world: first flat in its colour without depth test, then lit as usual, so
 /// only their hidden parts keep the flat colour. The world and the camera matrices stay left-handed; only the winding of the
 /// meshes is built for that, so what <see cref="Camera.WorldToScreenPoint"/> says is where things land.
@@ -76,6 +76,7 @@ internal sealed class SceneRenderer : IDisposable
         return first is null ? new RlColor(238, 226, 205, 255) : ToRl(first.ClearColor);
     }
 
+    /// <summary>The 3D world through every camera, lowest depth first, into the current target (of the window's shape).</summary>
     public void Draw(RenderWorld world, int width, int height)
     {
         _cameras.Clear();
@@ -89,6 +90,13 @@ internal sealed class SceneRenderer : IDisposable
         }
         foreach (var camera in _cameras)
             DrawThrough(camera, world, width, height);
+    }
+
+    /// <summary>The 3D texts, turned to the screen, in window pixels: drawn after the world so they stay sharp at any quality.</summary>
+    public void DrawLabels(RenderWorld world, int height)
+    {
+        foreach (var camera in _cameras)
+            DrawTextMeshes(camera, world, height);
     }
 
     public void Dispose()
@@ -132,7 +140,6 @@ internal sealed class SceneRenderer : IDisposable
         DrawOverlays();
         DrawSprites(world);
         Gl.End3D();
-        DrawTextMeshes(camera, world, width, height);
     }
 
     private void SubmitLit(MeshRenderer r)
@@ -317,7 +324,7 @@ internal sealed class SceneRenderer : IDisposable
         Gl.Vertex3f(p.X, p.Y, p.Z);
     }
 
-    private void DrawTextMeshes(Camera camera, RenderWorld world, int width, int height)
+    private void DrawTextMeshes(Camera camera, RenderWorld world, int height)
     {
         for (var i = 0; i < world.TextMeshes.Count; i++)
         {

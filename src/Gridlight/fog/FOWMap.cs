@@ -170,9 +170,10 @@ public sealed class FOWMap
     {
         if (blurMat is null || curTexture is null || renderBuffer is null || nextTexture is null || _unsettled == 0)
             return;
-        Graphics.Blit(curTexture, renderBuffer);
-        blurMat.SetTexture(LastTexProperty, renderBuffer);
-        Graphics.Blit(nextTexture, curTexture, blurMat, 1);
+        // The blend goes into the spare buffer, which then becomes the shown one: one pass a frame, no copy of the last.
+        blurMat.SetTexture(LastTexProperty, curTexture);
+        Graphics.Blit(nextTexture, renderBuffer, blurMat, 1);
+        (curTexture, renderBuffer) = (renderBuffer, curTexture);
         _unsettled = FogBlurShader.LeftAfterBlend(_unsettled, GameTime.DeltaTime, blurMat.GetFloat(FogBlurShader.BlendTimeProperty));
     }
 

@@ -5,7 +5,7 @@ using Gridlight.Model;
 
 namespace Gridlight.UI;
 
-/// <summary>The music, sound and vibration switches and a close button.</summary>
+/// <summary>The music, sound and vibration switches, the graphics quality and a close button.</summary>
 public class SettingWindow : BaseWindowWrapper<SettingWindow>
 {
     private static readonly (string Path, SettingType Type)[] Rows =
@@ -21,6 +21,9 @@ public class SettingWindow : BaseWindowWrapper<SettingWindow>
     [Transient]
     public List<SettingView> viewList = [];
 
+    [Transient]
+    public QualityView? qualityView;
+
     public override void InitCtrl()
     {
         btnClose = Util.GetChildControl<Button>(SceneObject, "Root/BG/btnClose");
@@ -29,6 +32,8 @@ public class SettingWindow : BaseWindowWrapper<SettingWindow>
             if (SceneObject.Find(path) is { } row)
                 viewList.Add(new SettingView(row, type));
         }
+        if (SceneObject.Find("Root/BG/layout/quality") is { } quality)
+            qualityView = new QualityView(quality);
     }
 
     public override void OnPreOpen() => RefreshList();
@@ -46,6 +51,7 @@ public class SettingWindow : BaseWindowWrapper<SettingWindow>
     {
         foreach (var view in viewList)
             view.Refresh(false);
+        qualityView?.Refresh(false);
     }
 
     public void OnCloseClick() => WindowMgr.Instance.CloseWindow<SettingWindow>();

@@ -1,4 +1,5 @@
 using Gridlight.Desktop;
+using Gridlight.Engine.Rendering;
 
 namespace Gridlight.Tests.Desktop;
 
@@ -39,6 +40,9 @@ public class CommandLineTests
     [InlineData("--headless", "--audio-unlimited")]
     [InlineData("--scene", "../etc/passwd")]
     [InlineData("--fps", "-1")]
+    [InlineData("--quality")]
+    [InlineData("--quality", "ultra")]
+    [InlineData("--quality", "2")]
     [InlineData("--open")]
     [InlineData("--open", "../Win_x")]
     [InlineData("--headless=yes")]
@@ -70,6 +74,17 @@ public class CommandLineTests
         Assert.Equal(7UL, CommandLine.Parse(["--seed=7"]).Options!.StartOfRun().Seed);
         Assert.NotEqual(CommandLine.Parse([]).Options!.StartOfRun().Seed, CommandLine.Parse([]).Options!.StartOfRun().Seed);
         Assert.Equal(("a", true), (CommandLine.Parse(["--replay", "a", "--headless"]).Options!.Replay, CommandLine.Parse(["--replay", "a", "--headless"]).Options!.Headless));
+    }
+
+    [Theory]
+    [InlineData("high", GraphicsQuality.High)]
+    [InlineData("--quality=Medium", GraphicsQuality.Medium)]
+    [InlineData("LOW", GraphicsQuality.Low)]
+    public void The_quality_flag_names_a_quality_in_any_case(string value, GraphicsQuality expected)
+    {
+        string[] args = value.StartsWith("--", StringComparison.Ordinal) ? [value] : ["--quality", value];
+        Assert.Equal(expected, CommandLine.Parse(args).Options!.Quality);
+        Assert.Null(CommandLine.Parse([]).Options!.Quality);
     }
 
     [Theory]

@@ -1,4 +1,5 @@
 using Gridlight.Engine.Input;
+using Gridlight.Engine.Rendering;
 using Gridlight.Engine.Storage;
 using Gridlight.Framework;
 using Gridlight.Model;
@@ -68,6 +69,51 @@ public class SettingWindowTests
         game.Host.RunSeconds(0.5f);
         Assert.Equal(["MainWindow"], WindowMgr.Instance.openList);
         Assert.True(MainWindow.Instance.hasOpen);
+    }
+
+    [Fact]
+    public void The_graphics_row_below_the_switches_shows_the_quality_and_a_tap_picks_the_next_lower_one_for_the_next_start_too()
+    {
+        var prefs = PreferenceStore.InMemory();
+        using (var game = Play.Started(prefs, startBattle: true))
+        {
+            var input = new ScriptedInput();
+            game.Host.Input = input;
+            Tap(game, input, MainWindow.Instance!.btnSet!.SceneObject);
+            var row = SettingWindow.Instance!.qualityView!;
+            Assert.Equal("High", row.txtValue!.Value);
+            Assert.True(WindowFixture.Centre(row.go).Y < WindowFixture.Centre(SettingWindow.Instance.viewList[^1].go).Y);
+
+            Tap(game, input, row.go);
+            Assert.Equal(("Medium", "Medium"), (row.txtValue.Value, prefs.GetString(RenderQuality.PlayerKey)));
+            Assert.Equal((GraphicsQuality.Medium, GraphicsQualitySource.Player), (RenderQuality.For(game.Host.Runtime).Current, RenderQuality.For(game.Host.Runtime).Source));
+            Tap(game, input, row.go);
+            Tap(game, input, row.go);
+            Assert.Equal(("High", "High"), (row.txtValue.Value, prefs.GetString(RenderQuality.PlayerKey)));
+            Tap(game, input, row.go);
+            Tap(game, input, row.go);
+            Assert.Empty(game.Errors);
+        }
+
+        using var next = Play.Started(prefs, startBattle: true);
+        WindowMgr.Instance.OpenWindow<SettingWindow>();
+        Assert.Equal("Low", SettingWindow.Instance!.qualityView!.txtValue!.Value);
+        Assert.Equal(GraphicsQuality.Low, RenderQuality.For(next.Host.Runtime).Current);
+    }
+
+    [Fact]
+    public void A_quality_that_changed_while_the_window_was_closed_shows_when_it_opens_again()
+    {
+        using var game = Play.Started(startBattle: true);
+        WindowMgr.Instance.OpenWindow<SettingWindow>();
+        game.Host.RunSeconds(0.4f);
+        WindowMgr.Instance.CloseWindow<SettingWindow>();
+        game.Host.RunSeconds(0.4f);
+
+        RenderQuality.For(game.Host.Runtime).Give(GraphicsQuality.Low);
+        WindowMgr.Instance.OpenWindow<SettingWindow>();
+
+        Assert.Equal("Low", SettingWindow.Instance!.qualityView!.txtValue!.Value);
     }
 
     private static (float, float) Volumes(bool musicOff, bool soundOff) => (musicOff ? 0f : 1f, soundOff ? 0f : 1f);

@@ -28,7 +28,7 @@ public sealed class WindowFocusTests : IDisposable
 
     [Theory]
     [InlineData("UpgradeWindow", "view(Clone)/button view(Clone)/button view(Clone)/button view(Clone)/button BG/close")]
-    [InlineData("SettingWindow", "layout/music layout/sound layout/vibrate BG/btnClose")]
+    [InlineData("SettingWindow", "layout/music layout/sound layout/vibrate layout/quality BG/btnClose")]
     [InlineData("ShopWindow", "items/item(Clone) items/item(Clone) items/item(Clone) items/item(Clone) Win_ShopWindow/btnClose")]
     [InlineData("SignWindow", "day(Clone)/btnCanGet day(Clone)/btnLock day(Clone)/btnLock day(Clone)/btnLock day(Clone)/btnLock day(Clone)/btnLock day(Clone)/btnLock Win_SignWindow/btnClose")]
     [InlineData("MsgTipWindow", "Win_MsgTipWindow/btnClose")]
