@@ -70,7 +70,7 @@ if [ "$what" = tutorial-in-this-display ]; then
     hold s 0.5; hold a 2.6; hold a 0.9; walk 270 442 0.2 235,475 195,510 160,540 132,565; sleep 4
     # The upgrade window: station output twice, lower consumption once; then the settings: music and vibration off.
     click 440 570; click 440 675; click 440 570; click 490 490; sleep 0.5
-    click 495 47; sleep 0.6; click 400 420; click 400 605; click 450 326; sleep 0.5
+    click 495 47; sleep 0.6; click 400 372; click 400 558; click 450 280; sleep 0.5
     xdotool key F9; sleep 2
     # Closing as a player does (the window manager's close is a stop request here): the recording gets its end.
     kill -TERM "$pid"; wait "$pid" || true

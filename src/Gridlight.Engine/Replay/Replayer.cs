@@ -118,6 +118,9 @@ public sealed class Replayer : IInputSource, IPreferenceTap, IDisposable
         }
     }
 
+    // The quality the window picks for its machine from real frame times: the machine's, not the run's.
+    private static bool OfTheMachine(string? key) => key == Rendering.RenderQuality.AutomaticKey;
+
     public void SetInt(string key, int value) => _changes.Add(new RecordedChange(key, PreferenceValueKind.Int, value, 0, null));
 
     public void SetFloat(string key, float value) => _changes.Add(new RecordedChange(key, PreferenceValueKind.Float, 0, value, null));
@@ -143,6 +146,8 @@ public sealed class Replayer : IInputSource, IPreferenceTap, IDisposable
         if (FirstChange is not null)
             return;
         var recorded = _frame.Changes;
+        recorded.RemoveAll(static c => OfTheMachine(c.Key));
+        _changes.RemoveAll(static c => OfTheMachine(c.Key));
         for (var i = 0; i < Math.Max(recorded.Count, _changes.Count); i++)
         {
             var want = i < recorded.Count ? recorded[i] : (RecordedChange?)null;
@@ -182,6 +187,7 @@ public sealed class Replayer : IInputSource, IPreferenceTap, IDisposable
         keys.UnionWith(got.Floats.Keys);
         keys.UnionWith(got.Texts.Keys);
         keys.UnionWith(got.NumberTexts.Keys);
+        keys.RemoveWhere(static k => OfTheMachine(k));
         foreach (var key in keys)
         {
             var a = ValueOf(want, key);
