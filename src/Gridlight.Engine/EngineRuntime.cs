@@ -10,10 +10,14 @@ namespace Gridlight.Engine;
 /// <summary>
 /// Everything one running game owns: clock, scenes, behaviours, routines, preferences, resources,
 /// devices and the engine systems. The static facades (<see cref="GameTime"/>, <see cref="Preferences"/>,
-/// <see cref="Resources"/>, …) read <see cref="Current"/>, which the host sets.
+/// <see cref="Resources"/>, …) read <see cref="Current"/>, which the host sets on the thread that steps it.
+/// Game state kept with <see cref="GetService{T}"/> belongs to this runtime alone, so hosts in one process share nothing.
 /// </summary>
 public sealed class EngineRuntime
 {
+    // Per thread, not per async flow: a host is stepped on one thread, and work handed to the thread pool (the save
+    // writer, the log file's writer) must not find a runtime to reach into.
+    [ThreadStatic]
     private static EngineRuntime? _current;
     private readonly Dictionary<Type, object> _services = [];
     private readonly List<IFrameSystem>[] _systems;
@@ -34,11 +38,17 @@ public sealed class EngineRuntime
         _systems = new List<IFrameSystem>[Enum.GetValues<FramePhase>().Length];
         for (var i = 0; i < _systems.Length; i++)
             _systems[i] = [];
-        MaterialLibrary.Install();
         SpriteLibrary.Install(this);
     }
 
-    /// <summary>The runtime of the host that runs now.</summary>
+    // The resolvers read the current runtime's libraries, so they are installed once for the process.
+    static EngineRuntime()
+    {
+        MaterialLibrary.InstallResolver();
+        SpriteLibrary.InstallResolver();
+    }
+
+    /// <summary>The runtime of the host that runs now on this thread.</summary>
     public static EngineRuntime Current
     {
         get => _current ?? throw new InvalidOperationException("No game is running: create a host first.");
@@ -46,6 +56,19 @@ public sealed class EngineRuntime
     }
 
     public static bool HasCurrent => _current is not null;
+
+    /// <summary>
+    /// Makes this runtime the current one of the calling thread until the result is disposed, which brings back the
+    /// one before (for code that reaches game state without stepping a host, such as a tool or a test).
+    /// </summary>
+    public CurrentRuntimeScope Enter()
+    {
+        var scope = new CurrentRuntimeScope(_current);
+        _current = this;
+        return scope;
+    }
+
+    internal static void Restore(EngineRuntime? previous) => _current = previous;
 
     public FrameClock Clock { get; }
 
@@ -78,6 +101,12 @@ public sealed class EngineRuntime
     public int ScreenWidth { get; set; } = 540;
 
     public int ScreenHeight { get; set; } = 960;
+
+    /// <summary>Keep the display from dimming or sleeping while this game runs.</summary>
+    public bool KeepScreenAwake { get; set; }
+
+    /// <summary>Whether this game's window waits for vertical sync.</summary>
+    public bool VSync { get; set; } = true;
 
     internal BehaviourRegistry Behaviours { get; }
 

@@ -8,8 +8,16 @@ public static class Screen
     public static int Height => EngineRuntime.Current.ScreenHeight;
 
     /// <summary>Keep the display from dimming or sleeping while the game runs.</summary>
-    public static bool KeepAwake { get; set; }
+    public static bool KeepAwake
+    {
+        get => EngineRuntime.Current.KeepScreenAwake;
+        set => EngineRuntime.Current.KeepScreenAwake = value;
+    }
 
     /// <summary>Whether the window waits for vertical sync; the game turns it off.</summary>
-    public static bool VSync { get; set; } = true;
+    public static bool VSync
+    {
+        get => EngineRuntime.Current.VSync;
+        set => EngineRuntime.Current.VSync = value;
+    }
 }

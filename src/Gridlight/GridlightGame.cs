@@ -51,7 +51,6 @@ public static class GridlightGame
     public static bool Boot(GameHost host, string scene = FirstScene, string? openWindow = null)
     {
         ComponentRegistry.Register(typeof(GridlightGame).Assembly);
-        SingletonLifetime.ResetAll();
         UISprites.Register(host.Runtime);
         if (openWindow is not null)
         {

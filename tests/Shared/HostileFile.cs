@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Text;
+using Gridlight.Engine;
+using Gridlight.Engine.Diagnostics;
 
 namespace Gridlight.Testing;
 
@@ -56,13 +58,34 @@ public static class HostileFile
 
     /// <summary>
     /// Runs a read that must give up at once on every hostile file; a pipe must never be waited on, so a read
-    /// still running after 20 s fails the test instead of hanging the suite.
+    /// still running after 20 s fails the test instead of hanging the suite. The read sees the caller's game, and
+    /// what it logs is logged again on the caller's thread, where the test's captures listen.
     /// </summary>
     public static T Within<T>(Func<T> read)
     {
-        var task = Task.Run(read);
+        var runtime = EngineRuntime.HasCurrent ? EngineRuntime.Current : null;
+        var lines = new List<(LogLevel Level, string Message)>();
+        var task = Task.Run(() =>
+        {
+            using var log = new LogCapture();
+            using var entered = runtime?.Enter();
+            try
+            {
+                return read();
+            }
+            finally
+            {
+                lock (lines)
+                    lines.AddRange(log.Lines);
+            }
+        });
         if (!task.Wait(TimeSpan.FromSeconds(20)))
             throw new TimeoutException("the read did not return: it is waiting on the file");
+        lock (lines)
+        {
+            foreach (var (level, message) in lines)
+                Log.Write(level, message);
+        }
         return task.Result;
     }
 

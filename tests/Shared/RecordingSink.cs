@@ -3,7 +3,7 @@ using Gridlight.Engine.Diagnostics;
 namespace Gridlight.Testing;
 
 /// <summary>
-/// A log sink attached while it is alive, keeping what it was sent: with <c>summarises</c> it stands for the
+/// A log sink attached to the calling thread while it is alive, keeping what it was sent: with <c>summarises</c> it stands for the
 /// player's console, without for the log file. Both test projects compile this one file.
 /// </summary>
 public sealed class RecordingSink : ILogSink, IDisposable
@@ -11,7 +11,7 @@ public sealed class RecordingSink : ILogSink, IDisposable
     public RecordingSink(bool summarises)
     {
         Summarises = summarises;
-        Log.AddSink(this);
+        Log.AddThreadSink(this);
     }
 
     public bool Summarises { get; }
@@ -24,5 +24,5 @@ public sealed class RecordingSink : ILogSink, IDisposable
             Lines.Add(message);
     }
 
-    public void Dispose() => Log.RemoveSink(this);
+    public void Dispose() => Log.RemoveThreadSink(this);
 }

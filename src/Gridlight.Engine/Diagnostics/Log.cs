@@ -3,19 +3,35 @@ namespace Gridlight.Engine.Diagnostics;
 /// <summary>
 /// The engine's log: information, warnings and errors go to every attached sink
 /// (the console and the log file in the data folder in a real run, a capture in tests).
+/// Sinks added with <see cref="AddSink"/> get the lines of every thread; those added with <see cref="AddThreadSink"/>
+/// and <see cref="MessageLogged"/> only the lines of the thread that attached them, so a test that steps its own host
+/// hears its own game and not the others running beside it.
 /// A line may carry an English gloss, for lines whose text is prescribed in another language: sinks get it as a
 /// line of its own right after (a summarising sink once per file, see <see cref="AboutFile"/>).
 /// </summary>
 public static class Log
 {
+    private static readonly Lock Gate = new();
+
+    // Replaced, never changed in place: a writer reads the array it found without a lock.
     private static ILogSink[] _sinks = [];
+
+    [ThreadStatic]
+    private static ILogSink[]? _threadSinks;
+
+    [ThreadStatic]
+    private static Action<LogLevel, string>? _threadListeners;
 
     // Files are read on the thread that logs about them; lines from other threads are never summarised away.
     [ThreadStatic]
     private static LogFileScope? _file;
 
-    /// <summary>Raised for every line (not for glosses), after the sinks; tests listen here.</summary>
-    public static event Action<LogLevel, string>? MessageLogged;
+    /// <summary>Raised for every line (not for glosses) logged on the thread that subscribed, after the sinks; tests listen here.</summary>
+    public static event Action<LogLevel, string>? MessageLogged
+    {
+        add => _threadListeners += value;
+        remove => _threadListeners -= value;
+    }
 
     public static void Info(string message) => Write(LogLevel.Info, message);
 
@@ -60,7 +76,15 @@ public static class Log
                 file.Level = level;
             }
         }
-        foreach (var sink in _sinks)
+        WriteTo(_sinks, file, repeat, level, message, gloss);
+        if (_threadSinks is { } own)
+            WriteTo(own, file, repeat, level, message, gloss);
+        _threadListeners?.Invoke(level, message);
+    }
+
+    private static void WriteTo(ILogSink[] sinks, LogFileScope? file, bool repeat, LogLevel level, string message, string? gloss)
+    {
+        foreach (var sink in sinks)
         {
             var summarised = file is not null && sink.Summarises;
             if (summarised && repeat)
@@ -70,22 +94,43 @@ public static class Log
             if (gloss is not null && !summarised)
                 Send(sink, level, gloss);
         }
-        MessageLogged?.Invoke(level, message);
     }
 
-    public static void AddSink(ILogSink sink) => _sinks = [.. _sinks, sink];
+    /// <summary>Attaches a sink for the lines of every thread (the console, the log file).</summary>
+    public static void AddSink(ILogSink sink)
+    {
+        lock (Gate)
+            _sinks = [.. _sinks, sink];
+    }
 
-    public static void RemoveSink(ILogSink sink) => _sinks = [.. _sinks.Where(s => s != sink)];
+    public static void RemoveSink(ILogSink sink)
+    {
+        lock (Gate)
+            _sinks = [.. _sinks.Where(s => s != sink)];
+    }
+
+    /// <summary>Attaches a sink for the lines logged on the calling thread only.</summary>
+    public static void AddThreadSink(ILogSink sink) => _threadSinks = [.. _threadSinks ?? [], sink];
+
+    /// <summary>Detaches a sink the calling thread attached with <see cref="AddThreadSink"/>.</summary>
+    public static void RemoveThreadSink(ILogSink sink)
+    {
+        if (_threadSinks is { } own)
+            _threadSinks = own.Length == 1 && own[0] == sink ? null : [.. own.Where(s => s != sink)];
+    }
+
+    private static IEnumerable<ILogSink> AllSinks() => _threadSinks is { } own ? [.. _sinks, .. own] : _sinks;
 
     internal static void EndFile(LogFileScope scope)
     {
         if (_file != scope)
             return;
         _file = null;
-        var summary = scope.Summary(othersKeepAll: _sinks.Any(s => !s.Summarises));
+        var sinks = AllSinks().ToArray();
+        var summary = scope.Summary(othersKeepAll: sinks.Any(s => !s.Summarises));
         if (summary is null)
             return;
-        foreach (var sink in _sinks)
+        foreach (var sink in sinks)
         {
             if (sink.Summarises)
                 Send(sink, scope.Level, summary);
@@ -102,6 +147,7 @@ public static class Log
         {
             // A full disk, a file-size limit or a closed console must not take the game down with it.
             RemoveSink(sink);
+            RemoveThreadSink(sink);
             Write(LogLevel.Warning, "Log: " + sink + " failed (" + ex.Message + ") and gets no more lines.");
         }
     }

@@ -111,6 +111,9 @@ public partial class GameHost : IDisposable
             return;
         Shutdown();
         _disposed = true;
+        // A game that has ended is nobody's current one: state reached after this would be a stale host's.
+        if (EngineRuntime.HasCurrent && EngineRuntime.Current == Runtime)
+            EngineRuntime.Restore(null);
         GC.SuppressFinalize(this);
     }
 

@@ -42,7 +42,7 @@ public sealed class MaterialLibrary
 
     public bool Remove(string name) => _materials.Remove(name);
 
-    /// <summary>Lets templates name materials of the running game; the runtime does this when it is created.</summary>
-    internal static void Install() =>
+    /// <summary>Lets templates name materials of the running game; done once for the process.</summary>
+    internal static void InstallResolver() =>
         TemplateValues.RegisterResolver(name => EngineRuntime.HasCurrent ? For(EngineRuntime.Current).Find(name) : null);
 }

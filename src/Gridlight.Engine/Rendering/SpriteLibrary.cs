@@ -54,11 +54,10 @@ public sealed class SpriteLibrary
         return sprite;
     }
 
-    /// <summary>Hooks the library into the runtime's resources and into templates.</summary>
-    internal static void Install(EngineRuntime runtime)
-    {
-        var library = For(runtime);
-        runtime.Resources.RegisterLoader(library.Load);
+    /// <summary>Hooks the library into the runtime's resources.</summary>
+    internal static void Install(EngineRuntime runtime) => runtime.Resources.RegisterLoader(For(runtime).Load);
+
+    /// <summary>Lets templates name sprites of the running game; done once for the process.</summary>
+    internal static void InstallResolver() =>
         TemplateValues.RegisterResolver(path => EngineRuntime.HasCurrent ? For(EngineRuntime.Current).Load(path) : null);
-    }
 }

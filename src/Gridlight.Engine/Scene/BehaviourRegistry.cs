@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 using Gridlight.Engine.Diagnostics;
 
@@ -35,12 +36,13 @@ internal sealed class BehaviourRegistry
 
     // Most behaviours (renderers, colliders, items at rest) have no per-frame code: they are skipped without a call.
     private static (bool Update, bool LateUpdate) Overrides(Type type) =>
-        OverrideCache.TryGetValue(type, out var known) ? known : OverrideCache[type] = (Declares(type, "Update"), Declares(type, "LateUpdate"));
+        OverrideCache.GetOrAdd(type, static t => (Declares(t, "Update"), Declares(t, "LateUpdate")));
 
     private static bool Declares(Type type, string method) =>
         type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour);
 
-    private static readonly Dictionary<Type, (bool, bool)> OverrideCache = [];
+    // Shared by the hosts of every thread.
+    private static readonly ConcurrentDictionary<Type, (bool, bool)> OverrideCache = new();
 
     public void MarkDirty() => _needsCompact = true;
 

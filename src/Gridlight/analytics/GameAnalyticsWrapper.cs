@@ -12,18 +12,15 @@ public static class GameAnalyticsWrapper
 {
     private const string TAG = "GameAnalyticsWrapper";
 
-    private static bool _isInitialized;
-    private static bool _isDisabled;
-    private static GameAnalytics? _client;
+    public static Queue<GAEvent> QueuedEvents => S.QueuedEvents;
 
-    public static readonly Queue<GAEvent> QueuedEvents = new();
-
-    static GameAnalyticsWrapper() => SingletonLifetime.Register(Reset);
-
-    public static bool IsInitialized => _isInitialized;
+    public static bool IsInitialized => S.IsInitialized;
 
     /// <summary>The client in use, once initialised.</summary>
-    public static GameAnalytics? Client => _client;
+    public static GameAnalytics? Client => S.Client;
+
+    // The running host's client and queue.
+    private static State S => RuntimeState.Of<State>();
 
     public static void Initialize(SDKBundleSettings settings, bool consent)
     {
@@ -31,7 +28,7 @@ public static class GameAnalyticsWrapper
         {
             TarnLog.Info(TAG, "Disabling GameAnalytics No User Consent.");
             QueuedEvents.Clear();
-            _isDisabled = true;
+            S.IsDisabled = true;
             return;
         }
         var client = EngineRuntime.Current.SceneManager.FindComponent<GameAnalytics>();
@@ -42,8 +39,8 @@ public static class GameAnalyticsWrapper
             client = go.AddComponent<GameAnalytics>();
         }
         client.Initialize(settings);
-        _client = client;
-        _isInitialized = true;
+        S.Client = client;
+        S.IsInitialized = true;
         TarnLog.Info(TAG, "GameAnalytics initialized, tracking pending events: " + QueuedEvents.Count);
         while (QueuedEvents.TryDequeue(out var e))
             e.Track(client);
@@ -63,23 +60,24 @@ public static class GameAnalyticsWrapper
 
     private static void Track(GAEvent e, string name)
     {
-        if (_isDisabled)
+        var s = S;
+        if (s.IsDisabled)
             return;
-        if (_isInitialized && _client is { IsAlive: true })
+        if (s.IsInitialized && s.Client is { IsAlive: true } client)
         {
             TarnLog.Info(TAG, "Sending event " + name + " to GameAnalytics");
-            e.Track(_client);
+            e.Track(client);
             return;
         }
         TarnLog.Info(TAG, "GameAnalytics NOT initialized queuing event...");
         QueuedEvents.Enqueue(e);
     }
 
-    private static void Reset()
+    private sealed class State
     {
-        _isInitialized = false;
-        _isDisabled = false;
-        _client = null;
-        QueuedEvents.Clear();
+        public readonly Queue<GAEvent> QueuedEvents = new();
+        public bool IsInitialized;
+        public bool IsDisabled;
+        public GameAnalytics? Client;
     }
 }

@@ -16,29 +16,29 @@ public static class SDKBundle
         GameAnalytics = 1,
     }
 
-    public static string token = string.Empty;
-    public static int maxEventCount = 4;
-    private static SDKBundleSettings? _sdkSettings;
-    private static bool _settingsLoaded;
+    public const int maxEventCount = 4;
 
-    static SDKBundle() => SingletonLifetime.Register(static () =>
+    public static string token
     {
-        token = string.Empty;
-        _sdkSettings = null;
-        _settingsLoaded = false;
-    });
+        get => S.Token;
+        set => S.Token = value;
+    }
+
+    // The running host's settings and token.
+    private static State S => RuntimeState.Of<State>();
 
     /// <summary>The settings resource, loaded once on first use; none when it is missing or unreadable (said once).</summary>
     public static SDKBundleSettings? Settings
     {
         get
         {
-            if (!_settingsLoaded)
+            var s = S;
+            if (!s.SettingsLoaded)
             {
-                _sdkSettings = SDKBundleSettings.Load();
-                _settingsLoaded = true;
+                s.Settings = SDKBundleSettings.Load();
+                s.SettingsLoaded = true;
             }
-            return _sdkSettings;
+            return s.Settings;
         }
     }
 
@@ -86,4 +86,11 @@ public static class SDKBundle
 
     private static string LevelText(int levelNumber) =>
         levelNumber < 0 ? AnalyticsManager.NO_GAME_LEVEL : levelNumber.ToString(CultureInfo.InvariantCulture);
+
+    private sealed class State
+    {
+        public string Token = string.Empty;
+        public SDKBundleSettings? Settings;
+        public bool SettingsLoaded;
+    }
 }

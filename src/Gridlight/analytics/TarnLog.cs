@@ -1,5 +1,6 @@
 using Gridlight.Engine;
 using Gridlight.Engine.Diagnostics;
+using Gridlight.Framework;
 
 namespace Brindle.Bundles.Internal;
 
@@ -8,11 +9,9 @@ public static class TarnLog
 {
     public const string TAG = "SDKBundle";
 
-    private static TarnLogLevel _logLevel = TarnLogLevel.DEBUG;
+    public static TarnLogLevel LogLevel => RuntimeState.Of<State>().Level;
 
-    public static TarnLogLevel LogLevel => _logLevel;
-
-    public static void Initialize(TarnLogLevel logLevel) => _logLevel = logLevel;
+    public static void Initialize(TarnLogLevel logLevel) => RuntimeState.Of<State>().Level = logLevel;
 
     // Information lines are only held back inside an editor; this build always runs as a device.
     public static void Info(string tag, string message) => Log.Info(Format(tag, message));
@@ -23,4 +22,9 @@ public static class TarnLog
 
     public static string Format(string tag, string message) =>
         string.Format("{0} - {1}/{2}: {3}", EngineRuntime.HasCurrent ? EngineRuntime.Current.WallClock.LocalNow : DateTime.Now, TAG, tag, message);
+
+    private sealed class State
+    {
+        public TarnLogLevel Level = TarnLogLevel.DEBUG;
+    }
 }

@@ -8,14 +8,17 @@ public class TarnSDKBundleBehaviour : Behaviour
 {
     private const string TAG = "TarnSDKBundle";
 
-    private static TarnSDKBundleBehaviour? _instance;
-
     [Transient]
     public SDKBundleSettings? _Settings;
 
     public TarnLogLevel TarnLogLevel = TarnLogLevel.DEBUG;
 
-    static TarnSDKBundleBehaviour() => SingletonLifetime.Register(static () => _instance = null);
+    // The started instance of the running host.
+    private static TarnSDKBundleBehaviour? Started
+    {
+        get => RuntimeState.Of<Slot>().Value;
+        set => RuntimeState.Of<Slot>().Value = value;
+    }
 
     protected override void Awake()
     {
@@ -32,12 +35,12 @@ public class TarnSDKBundleBehaviour : Behaviour
                 TarnLog.Error(TAG, "Can't find TarnSDKBundle Settings file.");
             return;
         }
-        if (_instance is { IsAlive: true } && _instance != this)
+        if (Started is { IsAlive: true } started && started != this)
         {
             SceneObject.Destroy(SceneObject);
             return;
         }
-        _instance = this;
+        Started = this;
         SceneObject.DontDestroyOnLoad(SceneObject);
         TarnLog.Initialize(TarnLogLevel);
         if (_Settings.enableAdjust)
@@ -49,7 +52,12 @@ public class TarnSDKBundleBehaviour : Behaviour
     /// <summary>Coming back from the background is the bundle's resume event; only the started instance reports it.</summary>
     protected override void OnApplicationPause(bool paused)
     {
-        if (!paused && _instance == this)
+        if (!paused && Started == this)
             AnalyticsManager.ApplicationResumed();
+    }
+
+    private sealed class Slot
+    {
+        public TarnSDKBundleBehaviour? Value;
     }
 }

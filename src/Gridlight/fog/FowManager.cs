@@ -2,6 +2,7 @@ using System.Numerics;
 using Gridlight.Engine.Diagnostics;
 using Gridlight.Engine.Rendering;
 using Gridlight.Engine.Scene;
+using Gridlight.Framework;
 
 namespace FogOfWar;
 
@@ -13,9 +14,6 @@ public sealed class FowManager : Behaviour
 {
     /// <summary>Grids beyond this many tiles a side are refused as a setting mistake.</summary>
     public const int MaxTilesPerSide = 4096;
-
-    private static FowManager? _instance;
-    private static bool _resetRegistered;
 
     public float FogSizeX = 10f;
     public float FogSizeY = 10f;
@@ -40,7 +38,14 @@ public sealed class FowManager : Behaviour
     private FOWMap? _lastMap;
     private int _lastVersion;
 
-    public static FowManager? instance => _instance is { IsAlive: true } ? _instance : null;
+    public static FowManager? instance => Registered is { IsAlive: true } registered ? registered : null;
+
+    // The service of this host's scene.
+    private static FowManager? Registered
+    {
+        get => RuntimeState.Of<Slot>().Value;
+        set => RuntimeState.Of<Slot>().Value = value;
+    }
 
     /// <summary>Lists <paramref name="viewer"/> with the service, once.</summary>
     public static void AddViewer(FowViewer viewer)
@@ -142,8 +147,7 @@ public sealed class FowManager : Behaviour
     {
         if (instance is null)
         {
-            _instance = this;
-            RegisterReset();
+            Registered = this;
         }
         else
         {
@@ -165,15 +169,12 @@ public sealed class FowManager : Behaviour
     protected override void OnDestroy()
     {
         map?.Release();
-        if (_instance == this)
-            _instance = null;
+        if (Registered == this)
+            Registered = null;
     }
 
-    private static void RegisterReset()
+    private sealed class Slot
     {
-        if (_resetRegistered)
-            return;
-        _resetRegistered = true;
-        Gridlight.Framework.SingletonLifetime.Register(static () => _instance = null);
+        public FowManager? Value;
     }
 }

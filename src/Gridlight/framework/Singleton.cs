@@ -1,20 +1,12 @@
 namespace Gridlight.Framework;
 
-/// <summary>A plain singleton: made on first access with its parameterless constructor, never released.</summary>
+/// <summary>A plain singleton: made on first access with its parameterless constructor, never released while its host runs.</summary>
 public class Singleton<T> : ISingleton where T : new()
 {
-    private static T? _instance;
+    public static T Instance => RuntimeState.Of<Slot>().Value ??= new T();
 
-    public static T Instance
+    private sealed class Slot
     {
-        get
-        {
-            if (_instance is null)
-            {
-                _instance = new T();
-                SingletonLifetime.Register(static () => _instance = default);
-            }
-            return _instance;
-        }
+        public T? Value;
     }
 }

@@ -10,29 +10,18 @@ namespace Gridlight.Framework;
 /// </summary>
 public class SingletonComponent<T> : Behaviour where T : SingletonComponent<T>, new()
 {
-    private static T? _Instance;
-    private static bool _resetRegistered;
-
     public static T Instance
     {
         get
         {
-            if (_Instance is null || !_Instance.IsAlive)
+            var slot = RuntimeState.Of<Slot>();
+            if (slot.Value is null || !slot.Value.IsAlive)
             {
-                _Instance = null;
-                if (!_resetRegistered)
-                {
-                    _resetRegistered = true;
-                    SingletonLifetime.Register(static () =>
-                    {
-                        _Instance = null;
-                        _resetRegistered = false;
-                    });
-                }
+                slot.Value = null;
                 var found = EngineRuntime.Current.SceneManager.FindComponent<T>();
-                _Instance = found ?? new SceneObject(typeof(T).Name).AddComponent<T>();
+                slot.Value = found ?? new SceneObject(typeof(T).Name).AddComponent<T>();
             }
-            return _Instance;
+            return slot.Value;
         }
     }
 
@@ -45,5 +34,10 @@ public class SingletonComponent<T> : Behaviour where T : SingletonComponent<T>, 
             SceneObject.Destroy(SceneObject);
             Log.Warning("has instance destory " + typeof(T).Name);
         }
+    }
+
+    private sealed class Slot
+    {
+        public T? Value;
     }
 }

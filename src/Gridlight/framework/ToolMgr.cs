@@ -16,7 +16,7 @@ namespace Gridlight.Framework;
 public class ToolMgr : Singleton<ToolMgr>
 {
     /// <summary>The reference UI size; only its width is used.</summary>
-    public static Vector2 windowScale = new(750, 1334);
+    public static readonly Vector2 windowScale = new(750, 1334);
 
     private static readonly Dictionary<string, Color> ColorNames = new(StringComparer.OrdinalIgnoreCase)
     {

@@ -13,9 +13,7 @@ namespace Gridlight.Framework;
 public static class Util
 {
     /// <summary>Loaded sprites by atlas + "/" + name; a failed load is kept as none so it is not retried.</summary>
-    public static readonly Dictionary<string, Sprite?> spriteDic = [];
-
-    static Util() => SingletonLifetime.Register(static () => spriteDic.Clear());
+    public static Dictionary<string, Sprite?> spriteDic => RuntimeState.Of<Dictionary<string, Sprite?>>();
 
     /// <summary>Shows the localised text of key <paramref name="str"/>.</summary>
     public static void SetText(Text? text, string? str)

@@ -9,9 +9,11 @@ namespace Gridlight.RefData;
 public class BaseRefDataMgr<T> : Singleton<T> where T : new()
 {
     /// <summary>Table loads started and not yet finished.</summary>
-    public static int pendings;
-
-    static BaseRefDataMgr() => SingletonLifetime.Register(static () => pendings = 0);
+    public static int pendings
+    {
+        get => RuntimeState.Of<Pending>().Count;
+        set => RuntimeState.Of<Pending>().Count = value;
+    }
 
     public static void LoadGeneric<K, R>(Dictionary<K, R> _table) where K : notnull where R : RefBase, new()
     {
@@ -45,4 +47,9 @@ public class BaseRefDataMgr<T> : Singleton<T> where T : new()
 
     private static string TableFile(string name) =>
         Gridlight.Engine.EngineRuntime.Current.Resources.FileFor(LocalAssetMgr.basic_refdata + name, ".txt") ?? LocalAssetMgr.basic_refdata + name + ".txt";
+
+    private sealed class Pending
+    {
+        public int Count;
+    }
 }

@@ -9,7 +9,8 @@ namespace Gridlight.RefData;
 /// </summary>
 public class RefBase
 {
-    /// <summary>The row being read, or none; rows are read one at a time.</summary>
+    /// <summary>The row being read on this thread, or none; rows are read one at a time.</summary>
+    [ThreadStatic]
     public static Dictionary<string, string>? lineValue;
 
     /// <summary>The row's position number (3 for the first row).</summary>

@@ -10,27 +10,19 @@ namespace Gridlight.RefData;
 /// </summary>
 public class RefLanguage : RefBase
 {
-    public static readonly Dictionary<string, RefLanguage> cacheMap = [];
-
-    private static DeviceLanguage curLang = DeviceLanguage.English;
+    public static Dictionary<string, RefLanguage> cacheMap => RuntimeState.Of<State>().Texts;
 
     public string Key = string.Empty;
     public string CN = string.Empty;
 
-    static RefLanguage() => SingletonLifetime.Register(static () =>
-    {
-        cacheMap.Clear();
-        curLang = DeviceLanguage.English;
-    });
-
     /// <summary>The current language; setting it logs and sends LangChange.</summary>
     public static DeviceLanguage CurLang
     {
-        get => curLang;
+        get => RuntimeState.Of<State>().Language;
         set
         {
             Log.Info("Set Language :" + value);
-            curLang = value;
+            RuntimeState.Of<State>().Language = value;
             Send.SendMsg(SendType.LangChange);
         }
     }
@@ -45,7 +37,7 @@ public class RefLanguage : RefBase
         var found = cacheMap.TryGetValue(_key, out var record);
         if (found)
         {
-            text = curLang is DeviceLanguage.Chinese or DeviceLanguage.ChineseSimplified ? record!.CN : record!.Key;
+            text = CurLang is DeviceLanguage.Chinese or DeviceLanguage.ChineseSimplified ? record!.CN : record!.Key;
             text = text?.Replace("\\n", "\n", StringComparison.Ordinal);
         }
         if (string.IsNullOrEmpty(text))
@@ -80,5 +72,11 @@ public class RefLanguage : RefBase
         CurLang = DeviceLanguageInfo.Current;
         Key = GetString("Key");
         CN = GetString("CN");
+    }
+
+    private sealed class State
+    {
+        public readonly Dictionary<string, RefLanguage> Texts = [];
+        public DeviceLanguage Language = DeviceLanguage.English;
     }
 }

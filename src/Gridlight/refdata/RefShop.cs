@@ -6,14 +6,13 @@ namespace Gridlight.RefData;
 /// <summary>A shop item and how it is unlocked.</summary>
 public class RefShop : RefBase
 {
-    public static readonly Dictionary<int, RefShop> cacheMap = [];
+    public static Dictionary<int, RefShop> cacheMap => RuntimeState.Of<Dictionary<int, RefShop>>();
 
     public int ItemId;
     public UnLockType UnLockType;
     public int Param;
     public string Desc = string.Empty;
 
-    static RefShop() => SingletonLifetime.Register(static () => cacheMap.Clear());
 
     public static RefShop? GetRef(int key) => GetRefFrom(cacheMap, key);
 

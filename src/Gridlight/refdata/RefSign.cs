@@ -6,13 +6,12 @@ namespace Gridlight.RefData;
 /// <summary>A day of the sign-in calendar and its reward.</summary>
 public class RefSign : RefBase
 {
-    public static readonly Dictionary<int, RefSign> cacheMap = [];
+    public static Dictionary<int, RefSign> cacheMap => RuntimeState.Of<Dictionary<int, RefSign>>();
 
     public int Day;
     public RewardType RewardType;
     public int RewardNum;
 
-    static RefSign() => SingletonLifetime.Register(static () => cacheMap.Clear());
 
     public static RefSign? GetRef(int key) => GetRefFrom(cacheMap, key);
 

@@ -6,13 +6,12 @@ namespace Gridlight.RefData;
 /// <summary>A task: what it counts and the count that completes it.</summary>
 public class RefTask : RefBase
 {
-    public static readonly Dictionary<int, RefTask> cacheMap = [];
+    public static Dictionary<int, RefTask> cacheMap => RuntimeState.Of<Dictionary<int, RefTask>>();
 
     public int TaskId;
     public TaskType TaskType;
     public int Condition;
 
-    static RefTask() => SingletonLifetime.Register(static () => cacheMap.Clear());
 
     public static RefTask? GetRef(int key) => GetRefFrom(cacheMap, key);
 

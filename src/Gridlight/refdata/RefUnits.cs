@@ -5,12 +5,11 @@ namespace Gridlight.RefData;
 /// <summary>A number unit: row n holds the suffix for 1000 to the power n + 1.</summary>
 public class RefUnits : RefBase
 {
-    public static readonly Dictionary<int, RefUnits> cacheMap = [];
+    public static Dictionary<int, RefUnits> cacheMap => RuntimeState.Of<Dictionary<int, RefUnits>>();
 
     public int UnitsID;
     public string Part = string.Empty;
 
-    static RefUnits() => SingletonLifetime.Register(static () => cacheMap.Clear());
 
     public static RefUnits? GetRef(int key) => GetRefFrom(cacheMap, key);
 

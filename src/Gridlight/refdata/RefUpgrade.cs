@@ -6,7 +6,7 @@ namespace Gridlight.RefData;
 /// <summary>An upgrade row: its type, highest level, icon and description.</summary>
 public class RefUpgrade : RefBase
 {
-    public static readonly Dictionary<int, RefUpgrade> cacheMap = [];
+    public static Dictionary<int, RefUpgrade> cacheMap => RuntimeState.Of<Dictionary<int, RefUpgrade>>();
 
     public int Index;
     public UpgradeType UpgradeType;
@@ -15,7 +15,6 @@ public class RefUpgrade : RefBase
     public string IconStr = string.Empty;
     public string Desc = string.Empty;
 
-    static RefUpgrade() => SingletonLifetime.Register(static () => cacheMap.Clear());
 
     public static RefUpgrade? GetRef(int key) => GetRefFrom(cacheMap, key);
 

@@ -5,14 +5,13 @@ namespace Gridlight.RefData;
 /// <summary>A world; its Index is the world identifier (the first world is 1000).</summary>
 public class RefWorld : RefBase
 {
-    public static readonly Dictionary<int, RefWorld> cacheMap = [];
+    public static Dictionary<int, RefWorld> cacheMap => RuntimeState.Of<Dictionary<int, RefWorld>>();
 
     public int Index;
     public string WorldName = string.Empty;
     public string Icon = string.Empty;
     public string Desc = string.Empty;
 
-    static RefWorld() => SingletonLifetime.Register(static () => cacheMap.Clear());
 
     public static RefWorld? GetRef(int key) => GetRefFrom(cacheMap, key);
 

@@ -9,9 +9,11 @@ namespace Gridlight.UI;
 /// <summary>The user-interface root with one canvas per <see cref="WindowType"/>; it outlives scene changes.</summary>
 public class UIRootTwoD : Behaviour
 {
-    private static bool _resetRegistered;
-
-    public static UIRootTwoD? Instance { get; private set; }
+    public static UIRootTwoD? Instance
+    {
+        get => RuntimeState.Of<Slot>().Value;
+        private set => RuntimeState.Of<Slot>().Value = value;
+    }
 
     public Canvas? normalCanvas;
     public Canvas? modalCanvas;
@@ -25,15 +27,6 @@ public class UIRootTwoD : Behaviour
             SceneObject.Destroy(SceneObject);
             Log.Info(" UIRoot2D Already Awaked !!! ");
             return;
-        }
-        if (!_resetRegistered)
-        {
-            _resetRegistered = true;
-            SingletonLifetime.Register(static () =>
-            {
-                Instance = null;
-                _resetRegistered = false;
-            });
         }
         Instance = this;
         SceneObject.DontDestroyOnLoad(SceneObject);
@@ -76,5 +69,10 @@ public class UIRootTwoD : Behaviour
         };
         if (canvas is not null && canvas.IsAlive)
             winTR.SetParent(canvas.Transform, worldPositionStays: false);
+    }
+
+    private sealed class Slot
+    {
+        public UIRootTwoD? Value;
     }
 }

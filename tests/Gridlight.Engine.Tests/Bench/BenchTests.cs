@@ -2,6 +2,7 @@ using Gridlight.Engine.Bench;
 
 namespace Gridlight.Engine.Tests.Bench;
 
+[Collection(SoloCollection.Name)]
 public sealed class BenchTests
 {
     [Fact]

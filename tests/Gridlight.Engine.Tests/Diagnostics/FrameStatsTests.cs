@@ -2,6 +2,7 @@ using Gridlight.Engine.Diagnostics;
 
 namespace Gridlight.Engine.Tests.Diagnostics;
 
+[Collection(SoloCollection.Name)]
 public class FrameStatsTests
 {
     [Fact]

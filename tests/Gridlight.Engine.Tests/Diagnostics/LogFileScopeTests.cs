@@ -78,7 +78,12 @@ public class LogFileScopeTests
         using (Log.AboutFile("t.txt"))
         {
             Log.Error("first");
-            var other = new Thread(() => Log.Warning("elsewhere", "Elsewhere."));
+            var other = new Thread(() =>
+            {
+                Log.AddThreadSink(console);
+                Log.Warning("elsewhere", "Elsewhere.");
+                Log.RemoveThreadSink(console);
+            });
             other.Start();
             other.Join();
             Log.Error("second");

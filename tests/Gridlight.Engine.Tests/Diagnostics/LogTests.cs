@@ -23,7 +23,7 @@ public class LogTests
     {
         var sink = new FailingSink();
         using var log = new LogCapture();
-        Log.AddSink(sink);
+        Log.AddThreadSink(sink);
         try
         {
             Log.Info("first line");
@@ -31,7 +31,7 @@ public class LogTests
         }
         finally
         {
-            Log.RemoveSink(sink);
+            Log.RemoveThreadSink(sink);
         }
         Assert.Equal(1, sink.Calls);
         Assert.Single(log.Warnings, w => w.Contains("the failing sink failed", StringComparison.Ordinal));

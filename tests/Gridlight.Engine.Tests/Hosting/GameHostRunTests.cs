@@ -6,6 +6,7 @@ using Gridlight.Engine.Storage;
 
 namespace Gridlight.Engine.Tests;
 
+[Collection(SoloCollection.Name)]
 public sealed class GameHostRunTests
 {
     [Theory]

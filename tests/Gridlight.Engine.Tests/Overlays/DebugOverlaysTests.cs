@@ -9,6 +9,7 @@ using Gridlight.Engine.UI;
 
 namespace Gridlight.Engine.Tests.Overlays;
 
+[Collection(SoloCollection.Name)]
 public sealed class DebugOverlaysTests : IDisposable
 {
     private readonly HeadlessHost _host = TestHosts.Create();

@@ -5,6 +5,7 @@ using Gridlight.Engine.Scene;
 namespace Gridlight.Engine.Tests;
 
 /// <summary>The trigger step remembers the exact test of shapes that have not changed; its contacts are those of testing every pair afresh.</summary>
+[Collection(SoloCollection.Name)]
 public sealed class PhysicsWorldTests
 {
     [Theory]

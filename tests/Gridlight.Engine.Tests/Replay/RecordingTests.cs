@@ -8,6 +8,8 @@ using Gridlight.Engine.Storage;
 
 namespace Gridlight.Engine.Tests.Replay;
 
+// One test counts the bytes its thread allocates.
+[Collection(SoloCollection.Name)]
 public sealed class RecordingTests
 {
     private static readonly RunStart Start = new(11, new DateTimeOffset(2026, 1, 1, 9, 0, 0, TimeSpan.FromHours(1)));

@@ -4,6 +4,7 @@ using Gridlight.Engine.Storage;
 namespace Gridlight.Engine.Tests.Storage;
 
 /// <summary>A text kept as the number it shows is, to every reader and in the file, the text that number makes.</summary>
+[Collection(SoloCollection.Name)]
 public class NumberTextTests
 {
     [Theory]

@@ -3,6 +3,7 @@ using Gridlight.Engine.Storage;
 
 namespace Gridlight.Engine.Tests.Storage;
 
+[Collection(SoloCollection.Name)]
 public class PreferenceStoreTests
 {
     [Fact]

@@ -3,6 +3,7 @@ using Gridlight.Engine.Storage;
 namespace Gridlight.Engine.Tests.Storage;
 
 /// <summary>Timed saves of a file go to a writer off the frame; exits, pauses and flushes still write before they return.</summary>
+[Collection(SoloCollection.Name)]
 public class PreferenceWriterTests
 {
     /// <summary>Writes off the frame like a file, each save waiting until <see cref="Go"/> is set.</summary>
@@ -204,14 +205,16 @@ public class PreferenceWriterTests
             store.Tick(PreferenceStore.FlushInterval);
             store.WaitUntilWritten();
         }
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var save = 0; save < 50; save++)
+        var save = 0;
+        var perSave = Allocations.LeastOf(5, () =>
         {
-            store.SetFloat("1000_Building_1_RemainingTime", save);
-            store.Tick(PreferenceStore.FlushInterval);
-            store.WaitUntilWritten();
-        }
-        var perSave = (GC.GetAllocatedBytesForCurrentThread() - before) / 50;
+            for (var i = 0; i < 10; i++, save++)
+            {
+                store.SetFloat("1000_Building_1_RemainingTime", save);
+                store.Tick(PreferenceStore.FlushInterval);
+                store.WaitUntilWritten();
+            }
+        }) / 10;
         Assert.InRange(perSave, 0, 64);
         Assert.Equal(49f, new PreferenceStore(new FilePreferenceBacking(dir, readOnly: true)).GetFloat("1000_Building_1_RemainingTime"));
     }

@@ -5,6 +5,7 @@ using Gridlight.Engine.UI;
 
 namespace Gridlight.Engine.Tests.UI;
 
+[Collection(SoloCollection.Name)]
 public sealed class TextTests : IDisposable
 {
     private readonly UIFixture _ui = new();

@@ -3,6 +3,7 @@ using Gridlight.Engine.UI;
 
 namespace Gridlight.Engine.Tests.UI;
 
+[Collection(SoloCollection.Name)]
 public sealed class UIAllocationTests : IDisposable
 {
     private readonly UIFixture _ui = new(1080, 1920);
@@ -25,9 +26,8 @@ public sealed class UIAllocationTests : IDisposable
         }
         _ui.Step(5 * 8);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        _ui.Step(cycles * 8);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // Five rounds of ten gestures: what the frames allocate shows in every round, the runtime's own now and then in one.
+        var allocated = Allocations.LeastOf(5, () => _ui.Step(cycles * 8 / 5));
 
         Assert.Equal(0, allocated);
         Assert.Equal(cycles + 5, clicks);

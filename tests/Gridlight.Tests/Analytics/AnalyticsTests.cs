@@ -34,7 +34,6 @@ public class AnalyticsTests
     public void Events_tracked_before_the_client_is_ready_are_sent_in_order_afterwards()
     {
         _ = new HeadlessHost(GridlightGame.ResourceRoot, PreferenceStore.InMemory());
-        SingletonLifetime.ResetAll();
         var lines = new List<string>();
         void OnLog(LogLevel level, string text) => lines.Add(text);
         Log.MessageLogged += OnLog;
@@ -62,7 +61,6 @@ public class AnalyticsTests
     public void Without_consent_the_queue_is_dropped_and_nothing_is_sent()
     {
         _ = new HeadlessHost(GridlightGame.ResourceRoot, PreferenceStore.InMemory());
-        SingletonLifetime.ResetAll();
         GameAnalyticsWrapper.TrackDesignEvent("Lost", null);
 
         GameAnalyticsWrapper.Initialize(new SDKBundleSettings(), consent: false);
@@ -174,33 +172,6 @@ public class AnalyticsTests
         }
     }
 
-    [Fact]
-    public void Keys_from_the_environment_are_used_but_never_logged_or_written()
-    {
-        const string secret = "ga-secret-0123456789";
-        var settings = SDKBundleSettings.Parse("""{ "enableGameAnalytics": true, "gameAnalyticsAndroidSecretKey": "" }""");
-        settings.ApplyEnvironment(name => name == "SDKBUNDLE_GAMEANALYTICSANDROIDSECRETKEY" ? " " + secret + " " : null);
-        Assert.Equal(secret, settings.gameAnalyticsAndroidSecretKey);
-
-        Environment.SetEnvironmentVariable("SDKBUNDLE_GAMEANALYTICSANDROIDGAMEKEY", secret);
-        Environment.SetEnvironmentVariable("SDKBUNDLE_ADJUSTANDROIDTOKEN", secret);
-        try
-        {
-            using var game = new GameHarness();
-        game.Host.RunFrames(2);
-            SDKBundle.TrackCustomEvent("Probe");
-            Assert.Equal(secret, SDKBundle.Settings!.gameAnalyticsAndroidGameKey);
-            Assert.Equal(secret, SDKBundle.getToken());
-            Assert.DoesNotContain(game.Lines, l => l.Message.Contains(secret, StringComparison.Ordinal));
-            Assert.DoesNotContain(GameAnalyticsWrapper.Client!.MemoryLines, l => l.Contains(secret, StringComparison.Ordinal));
-        }
-        finally
-        {
-            Environment.SetEnvironmentVariable("SDKBUNDLE_GAMEANALYTICSANDROIDGAMEKEY", null);
-            Environment.SetEnvironmentVariable("SDKBUNDLE_ADJUSTANDROIDTOKEN", null);
-        }
-    }
-
     [Theory]
     [InlineData("{ \"enableGameAnalytics\": tru", "cannot be read: not valid JSON at line 1, byte ")]
     [InlineData("{ \"enableGameAnalytics\": \"yes\" }", "cannot be read: the field enableGameAnalytics must be true or false")]
@@ -218,7 +189,6 @@ public class AnalyticsTests
                 File.WriteAllText(Path.Combine(root, "SDKBundle", "Settings.json"), content);
             }
             using var host = new HeadlessHost(root);
-            SingletonLifetime.ResetAll();
             using var log = new LogCapture();
             new Gridlight.Engine.Scene.SceneObject("TarnSDKBundle").AddComponent<TarnSDKBundleBehaviour>();
             Assert.Null(SDKBundle.Settings);

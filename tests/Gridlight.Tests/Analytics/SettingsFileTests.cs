@@ -1,6 +1,5 @@
 using Brindle.Bundles;
 using Gridlight.Engine.Hosting;
-using Gridlight.Framework;
 
 namespace Gridlight.Tests.Analytics;
 
@@ -27,7 +26,6 @@ public class SettingsFileTests
             else
                 HostileFile.Make(kind, file, secret);
             using var host = new HeadlessHost(root);
-            SingletonLifetime.ResetAll();
             using var log = new LogCapture();
 
             Assert.Null(HostileFile.Within(SDKBundleSettings.Load));
@@ -39,7 +37,6 @@ public class SettingsFileTests
         }
         finally
         {
-            SingletonLifetime.ResetAll();
             Directory.Delete(root, recursive: true);
         }
     }

@@ -11,6 +11,7 @@ using Gridlight.Tests.Desktop;
 
 namespace Gridlight.Tests.Backend;
 
+[Collection(TestDisplayCollection.Name)]
 public sealed class FocusRingTests
 {
     // A blue button in the middle of the 64-pixel square test window, whose overlay column is 36 pixels wide: 300 units

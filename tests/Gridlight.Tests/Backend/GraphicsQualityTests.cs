@@ -10,6 +10,7 @@ using Gridlight.Tests.Desktop;
 
 namespace Gridlight.Tests.Backend;
 
+[Collection(TestDisplayCollection.Name)]
 public sealed class GraphicsQualityTests
 {
     private static readonly Color Clear = new(0.2f, 0.4f, 0.6f);

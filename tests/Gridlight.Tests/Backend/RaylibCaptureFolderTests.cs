@@ -7,6 +7,7 @@ using Gridlight.Tests.Desktop;
 
 namespace Gridlight.Tests.Backend;
 
+[Collection(TestDisplayCollection.Name)]
 public sealed class RaylibCaptureFolderTests
 {
     [WindowFact]

@@ -9,6 +9,7 @@ using Gridlight.Tests.Desktop;
 
 namespace Gridlight.Tests.Backend;
 
+[Collection(TestDisplayCollection.Name)]
 public sealed class SilhouetteTests
 {
     // Seen from above: a red block over the left half, a green bar under it reaching out to the right.

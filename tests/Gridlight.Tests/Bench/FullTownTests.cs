@@ -8,6 +8,7 @@ using Gridlight.World;
 
 namespace Gridlight.Tests.Bench;
 
+[Collection(SoloCollection.Name)]
 public sealed class FullTownTests
 {
     static FullTownTests() => ComponentRegistry.Register(typeof(FullTownSetup).Assembly);

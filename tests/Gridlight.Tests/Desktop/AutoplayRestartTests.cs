@@ -51,15 +51,26 @@ public sealed class AutoplayRestartTests(ITestOutputHelper output)
         Assert.True(saved.Built >= 2 && saved.Tutorial >= TutorialMgr.TUTORIAL_END, $"{saved.Built} buildings, tutorial step {saved.Tutorial}");
     }
 
-    /// <summary>Plays until the moment, reading the save all along, and kills (SIGKILL) right after a read.</summary>
+    /// <summary>
+    /// Plays until the moment, counted from the run's first save, reading the save all along, and kills (SIGKILL) right
+    /// after a read. Counted from the process's start, a loaded machine's start-up alone outlasted most moments, and
+    /// runs that never played left nothing to resume.
+    /// </summary>
     private static ((Snapshot Snapshot, DateTime ReadAt) Last, DateTime KilledAt, string Stderr) PlayAndKill(string dir, TimeSpan moment)
     {
         var prefs = Path.Combine(dir, "prefs.json");
+        var started = DateTime.UtcNow;
         using var game = DesktopProcess.Start(["--headless", "--autoplay", "--data-dir", dir]);
         var stderr = game.StandardError.ReadToEndAsync();
         _ = game.StandardOutput.ReadToEndAsync();
-        var clock = Stopwatch.StartNew();
         var last = (Snapshot: Snapshot.Read(prefs) ?? Snapshot.Empty, ReadAt: DateTime.UtcNow);
+        var untilPlaying = Stopwatch.StartNew();
+        while (last.Snapshot.WrittenAt < started && untilPlaying.Elapsed < TimeSpan.FromSeconds(60))
+        {
+            Assert.False(game.HasExited, "the game ended before it was killed");
+            last = (Snapshot.Read(prefs) ?? last.Snapshot, DateTime.UtcNow);
+        }
+        var clock = Stopwatch.StartNew();
         while (clock.Elapsed < moment)
         {
             Assert.False(game.HasExited, "the game ended before it was killed");

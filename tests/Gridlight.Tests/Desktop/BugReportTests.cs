@@ -4,6 +4,7 @@ using System.Globalization;
 namespace Gridlight.Tests.Desktop;
 
 /// <summary>F9 in the real window: the report and the log land in the data folder, the log says where, and the report replays.</summary>
+[Collection(Backend.TestDisplayCollection.Name)]
 public sealed class BugReportTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "gridlight-tests", "bug-report-" + Guid.NewGuid().ToString("N"));

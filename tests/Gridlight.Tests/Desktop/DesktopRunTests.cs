@@ -1,8 +1,10 @@
 using System.Text;
 using Gridlight.Engine.Storage;
+using Gridlight.Tests.Backend;
 
 namespace Gridlight.Tests.Desktop;
 
+[Collection(TestDisplayCollection.Name)]
 public class DesktopRunTests
 {
     private static string NewDataDir()

@@ -1,10 +1,12 @@
 using System.Diagnostics;
 using System.Globalization;
 using Gridlight.Desktop;
+using Gridlight.Tests.Backend;
 
 namespace Gridlight.Tests.Desktop;
 
 /// <summary>The real game window on the test's display, driven from outside as a player's desktop would.</summary>
+[Collection(TestDisplayCollection.Name)]
 public sealed class DesktopWindowTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("gridlight-desktopwindow-").FullName;

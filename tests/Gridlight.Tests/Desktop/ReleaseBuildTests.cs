@@ -1,5 +1,8 @@
+using Gridlight.Tests.Backend;
+
 namespace Gridlight.Tests.Desktop;
 
+[Collection(TestDisplayCollection.Name)]
 public sealed class ReleaseBuildTests(ReleaseFolder release) : IClassFixture<ReleaseFolder>, IDisposable
 {
     private readonly string _home = Directory.CreateTempSubdirectory("gridlight-release-").FullName;

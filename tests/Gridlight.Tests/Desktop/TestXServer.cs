@@ -16,24 +16,27 @@ public sealed class TestXServer : IDisposable
     /// <summary>The DISPLAY to give a game.</summary>
     public string Display { get; }
 
-    /// <summary>Starts Xvfb on a free display number.</summary>
+    /// <summary>Starts Xvfb on a free display number, which the server picks and reports itself.</summary>
     public static TestXServer Start()
     {
-        for (var n = 150 + Environment.ProcessId % 50; ; n++)
+        // Xvfb takes the number by its lock file, so tests starting servers side by side never share one.
+        var server = Process.Start(new ProcessStartInfo("Xvfb", ["-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp"])
         {
-            if (File.Exists("/tmp/.X11-unix/X" + n) || File.Exists("/tmp/.X" + n + "-lock"))
-                continue;
-            var server = Process.Start(new ProcessStartInfo("Xvfb", [":" + n, "-screen", "0", "1280x1024x24", "-nolisten", "tcp"])
-            {
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            })!;
-            server.ErrorDataReceived += (_, _) => { };
-            server.BeginErrorReadLine();
-            if (SpinWait.SpinUntil(() => File.Exists("/tmp/.X11-unix/X" + n) || server.HasExited, TimeSpan.FromSeconds(20)) && !server.HasExited)
-                return new TestXServer(server, ":" + n);
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        })!;
+        server.ErrorDataReceived += (_, _) => { };
+        server.BeginErrorReadLine();
+        var read = server.StandardOutput.ReadLineAsync();
+        if (!read.Wait(TimeSpan.FromSeconds(20)) || !int.TryParse(read.Result, out var n) || server.HasExited)
+        {
+            if (!server.HasExited)
+                server.Kill();
             server.Dispose();
+            throw new InvalidOperationException("Xvfb did not start");
         }
+        return new TestXServer(server, ":" + n);
     }
 
     public void Kill()

@@ -2,9 +2,11 @@ using System.Numerics;
 using Gridlight.Engine.Hosting;
 using Gridlight.Engine.Rendering;
 using Gridlight.Engine.Storage;
+using Gridlight.Tests.Backend;
 
 namespace Gridlight.Tests.Desktop;
 
+[Collection(TestDisplayCollection.Name)]
 public sealed class WindowSmokeTests(ShowcaseShots shots) : IClassFixture<ShowcaseShots>, IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("gridlight-window-").FullName;

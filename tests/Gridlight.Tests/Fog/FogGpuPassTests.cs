@@ -12,6 +12,7 @@ using Gridlight.Tests.Desktop;
 namespace Gridlight.Tests.Fog;
 
 /// <summary>The blur material's GPU programs and their CPU twins draw the same fog.</summary>
+[Collection(TestDisplayCollection.Name)]
 public sealed class FogGpuPassTests
 {
     private const int Tolerance = 2;

@@ -6,22 +6,20 @@ using Gridlight.Engine.Physics;
 using Gridlight.Engine.Rendering;
 using Gridlight.Engine.Scene;
 using Gridlight.Engine.Storage;
-using Gridlight.Framework;
 
 namespace Gridlight.Tests.Fog;
 
+[Collection(SoloCollection.Name)]
 public sealed class FowManagerTests : IDisposable
 {
     private HeadlessHost _host = new(GridlightGame.ResourceRoot, PreferenceStore.InMemory());
     private readonly LogCapture _log = new();
 
-    public FowManagerTests() => SingletonLifetime.ResetAll();
 
     public void Dispose()
     {
         _host.Dispose();
         _log.Dispose();
-        SingletonLifetime.ResetAll();
     }
 
     // The service at `at` with the scene's usual children, made inactive first so its settings are in place when it wakes.

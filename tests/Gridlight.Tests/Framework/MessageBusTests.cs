@@ -2,8 +2,10 @@ using Gridlight.Framework;
 
 namespace Gridlight.Tests.Framework;
 
-public class MessageBusTests
+public sealed class MessageBusTests : IDisposable
 {
+    private readonly GameHarness _game = new(boot: false);
+
     private sealed class Listener
     {
         public List<string> Heard { get; } = [];
@@ -19,7 +21,8 @@ public class MessageBusTests
         public void OnOther(object[] objs) => Heard.Add("other");
     }
 
-    public MessageBusTests() => SingletonLifetime.ResetAll();
+    public void Dispose() => _game.Dispose();
+
 
     [Fact]
     public void Registering_the_same_handler_twice_delivers_once()

@@ -8,18 +8,18 @@ namespace Gridlight.Tests.Framework;
 
 public sealed class NumberFormatTests : IDisposable
 {
+    private readonly GameHarness _game = new(boot: false);
     private readonly LogCapture _log = new();
 
     public NumberFormatTests()
     {
-        SingletonLifetime.ResetAll();
         D2TableMgr.LoadByTable(RefUnits.cacheMap, D2TableMgr.LoadTableByText("units", "t\nUnitsID\tPart\n0\tK\n1\tM\n2\tB\n3\tT\n", 2, 3));
     }
 
     public void Dispose()
     {
         _log.Dispose();
-        SingletonLifetime.ResetAll();
+        _game.Dispose();
     }
 
     [Theory]

@@ -3,6 +3,7 @@ using Gridlight.Framework;
 
 namespace Gridlight.Tests.Framework;
 
+[Collection(SoloCollection.Name)]
 public sealed class TimeTextsTests
 {
     [Theory]

@@ -16,7 +16,6 @@ public sealed class UiSetterTests : IDisposable
 
     public UiSetterTests()
     {
-        SingletonLifetime.ResetAll();
         CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
     }
 
@@ -24,7 +23,6 @@ public sealed class UiSetterTests : IDisposable
     {
         CultureInfo.CurrentCulture = _culture;
         _game.Dispose();
-        SingletonLifetime.ResetAll();
     }
 
     private static Text MakeText()

@@ -10,12 +10,10 @@ public sealed class UtilTests : IDisposable
 {
     private readonly GameHarness _game = new(boot: false);
 
-    public UtilTests() => SingletonLifetime.ResetAll();
 
     public void Dispose()
     {
         _game.Dispose();
-        SingletonLifetime.ResetAll();
     }
 
     [Theory]

@@ -3,6 +3,7 @@ using Gridlight.Model;
 
 namespace Gridlight.Tests.Model;
 
+[Collection(SoloCollection.Name)]
 public class EconomySimulationTests
 {
     [Fact]

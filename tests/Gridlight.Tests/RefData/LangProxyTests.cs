@@ -11,7 +11,6 @@ public sealed class LangProxyTests : IDisposable
 
     public LangProxyTests()
     {
-        SingletonLifetime.ResetAll();
         D2TableMgr.LoadByTable(RefLanguage.cacheMap,
             D2TableMgr.LoadTableByText("language", "t\nKey\tCN\nPlay\t开始\nSettings\t设置\n", 2, 3));
     }
@@ -19,7 +18,6 @@ public sealed class LangProxyTests : IDisposable
     public void Dispose()
     {
         _game.Dispose();
-        SingletonLifetime.ResetAll();
     }
 
     private static int LangListeners =>

@@ -3,7 +3,6 @@ using Gridlight.Engine.Mathematics;
 using Gridlight.Engine.Rendering;
 using Gridlight.Engine.Scene;
 using Gridlight.Engine.Storage;
-using Gridlight.Framework;
 using Gridlight.RefData;
 
 namespace Gridlight.Tests.RefData;
@@ -19,7 +18,6 @@ public sealed class LocalAssetMgrTests : IDisposable
         Directory.CreateDirectory(Path.Combine(_dir, "res", "refdata"));
         File.WriteAllText(Path.Combine(_dir, "res", "refdata", "world.txt"), "t\nIndex\n1000\n");
         _host = new HeadlessHost(Path.Combine(_dir, "res"), PreferenceStore.InMemory(), dataDirectory: Path.Combine(_dir, "data"));
-        SingletonLifetime.ResetAll();
     }
 
     private static LocalAssetMgr Mgr => LocalAssetMgr.Instance;
@@ -28,7 +26,6 @@ public sealed class LocalAssetMgrTests : IDisposable
     {
         _log.Dispose();
         _host.Dispose();
-        SingletonLifetime.ResetAll();
         Directory.Delete(_dir, recursive: true);
     }
 

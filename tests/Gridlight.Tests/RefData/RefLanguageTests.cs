@@ -6,14 +6,14 @@ namespace Gridlight.Tests.RefData;
 
 public sealed class RefLanguageTests : IDisposable
 {
+    private readonly GameHarness _game = new(boot: false);
     private readonly LogCapture _log = new();
 
-    public RefLanguageTests() => SingletonLifetime.ResetAll();
 
     public void Dispose()
     {
         _log.Dispose();
-        SingletonLifetime.ResetAll();
+        _game.Dispose();
     }
 
     private static void LoadRows(string rows) =>

@@ -31,13 +31,11 @@ public sealed class ShippedSpriteTests
     public void An_icon_set_with_native_size_gives_the_image_the_icon_size()
     {
         using var game = new GameHarness(boot: false);
-        SingletonLifetime.ResetAll();
         var image = new SceneObject("icon").AddComponent<Image>();
         Util.SetSprite(image, "Icon_Strength", "UI", true);
         Assert.Equal("Atlas/UI/Icon_Strength", image.Sprite?.Name);
         Assert.Equal(new Vector2(IconArt.Size), image.RectTransform.Size);
         Assert.Empty(game.Errors);
-        SingletonLifetime.ResetAll();
     }
 
     [Fact]

@@ -43,7 +43,6 @@ public class StartupTableTests
             if (content is not null)
                 File.WriteAllText(file, content);
             using var host = new Gridlight.Engine.Hosting.HeadlessHost(root, Gridlight.Engine.Storage.PreferenceStore.InMemory());
-            SingletonLifetime.ResetAll();
             using var log = new LogCapture();
             RefDataMgr.LoadGeneric(RefShop.cacheMap);
             Assert.Empty(RefShop.cacheMap);
@@ -51,7 +50,6 @@ public class StartupTableTests
         }
         finally
         {
-            SingletonLifetime.ResetAll();
             Directory.Delete(root, recursive: true);
         }
     }
@@ -84,23 +82,15 @@ public class StartupTableTests
     public void A_second_row_of_an_upgrade_type_is_ignored_and_each_world_identifier_is_one_record()
     {
         using var game = new GameHarness(boot: false);
-        SingletonLifetime.ResetAll();
-        try
-        {
-            D2TableMgr.LoadByTable(RefUpgrade.cacheMap, D2TableMgr.LoadTableByText("upgrade",
-                "t\nIndex\tUpgradeType\tMaxLv\tPerLvProfit\tIconStr\tDesc\n1\tStrength\t5\t1\ta\tA\n2\tHire\t3\t1\tb\tB\n3\tStrength\t9\t1\tc\tC\n", 2, 3));
-            var group = new UpgradeGroup(1000);
-            Assert.Equal(1, group.GetInfo(UpgradeType.Strength)!.refUpgrade.Index);
-            Assert.Equal(2, group.infoDic.Count);
+        D2TableMgr.LoadByTable(RefUpgrade.cacheMap, D2TableMgr.LoadTableByText("upgrade",
+            "t\nIndex\tUpgradeType\tMaxLv\tPerLvProfit\tIconStr\tDesc\n1\tStrength\t5\t1\ta\tA\n2\tHire\t3\t1\tb\tB\n3\tStrength\t9\t1\tc\tC\n", 2, 3));
+        var group = new UpgradeGroup(1000);
+        Assert.Equal(1, group.GetInfo(UpgradeType.Strength)!.refUpgrade.Index);
+        Assert.Equal(2, group.infoDic.Count);
 
-            D2TableMgr.LoadByTable(RefWorld.cacheMap, D2TableMgr.LoadTableByText("world",
-                "t\nIndex\tWorldName\tIcon\tDesc\n1000\ta\ti\td\n1001\tb\ti\td\n 1000\tc\ti\td\n", 2, 3));
-            Assert.Equal([1000, 1001], RefWorld.cacheMap.Keys);
-            Assert.Empty(game.Errors);
-        }
-        finally
-        {
-            SingletonLifetime.ResetAll();
-        }
+        D2TableMgr.LoadByTable(RefWorld.cacheMap, D2TableMgr.LoadTableByText("world",
+            "t\nIndex\tWorldName\tIcon\tDesc\n1000\ta\ti\td\n1001\tb\ti\td\n 1000\tc\ti\td\n", 2, 3));
+        Assert.Equal([1000, 1001], RefWorld.cacheMap.Keys);
+        Assert.Empty(game.Errors);
     }
 }

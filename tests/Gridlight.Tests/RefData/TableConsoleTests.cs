@@ -1,4 +1,3 @@
-using Gridlight.Framework;
 using Gridlight.RefData;
 using Gridlight.UI;
 
@@ -32,7 +31,6 @@ public class TableConsoleTests
             Directory.CreateDirectory(Path.Combine(root, "refdata"));
             File.WriteAllText(Path.Combine(root, "refdata", "upgrade.txt"), text);
             using var host = new Gridlight.Engine.Hosting.HeadlessHost(root, Gridlight.Engine.Storage.PreferenceStore.InMemory());
-            SingletonLifetime.ResetAll();
             using var console = new RecordingSink(summarises: true);
             using var file = new RecordingSink(summarises: false);
             using var log = new LogCapture();
@@ -48,7 +46,6 @@ public class TableConsoleTests
         }
         finally
         {
-            SingletonLifetime.ResetAll();
             Directory.Delete(root, recursive: true);
         }
     }

@@ -1,4 +1,3 @@
-using Gridlight.Framework;
 using Gridlight.RefData;
 
 namespace Gridlight.Tests.RefData;
@@ -12,23 +11,16 @@ public class TableParserFuzzTests
     public void Random_tables_never_throw()
     {
         var random = new Random(20261223);
-        using var log = new LogCapture();
-        try
+        using var game = new GameHarness(boot: false);
+        for (var i = 0; i < 5000; i++)
         {
-            for (var i = 0; i < 5000; i++)
-            {
-                var text = RandomText(random);
-                var fieldLine = random.Next(-1, 5);
-                var contentLine = random.Next(-1, 6);
-                var table = D2TableMgr.LoadTableByText("fuzz", text, fieldLine, contentLine);
-                Assert.True(D2TableMgr.LoadByTable(new Dictionary<int, RefUpgrade>(), table));
-                Assert.True(D2TableMgr.LoadByTable(new Dictionary<string, RefLanguage>(), table));
-                Assert.True(D2TableMgr.LoadByTable(new Dictionary<int, RefShop>(), table));
-            }
-        }
-        finally
-        {
-            SingletonLifetime.ResetAll();
+            var text = RandomText(random);
+            var fieldLine = random.Next(-1, 5);
+            var contentLine = random.Next(-1, 6);
+            var table = D2TableMgr.LoadTableByText("fuzz", text, fieldLine, contentLine);
+            Assert.True(D2TableMgr.LoadByTable(new Dictionary<int, RefUpgrade>(), table));
+            Assert.True(D2TableMgr.LoadByTable(new Dictionary<string, RefLanguage>(), table));
+            Assert.True(D2TableMgr.LoadByTable(new Dictionary<int, RefShop>(), table));
         }
     }
 

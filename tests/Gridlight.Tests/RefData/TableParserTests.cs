@@ -1,18 +1,17 @@
-using Gridlight.Framework;
 using Gridlight.RefData;
 
 namespace Gridlight.Tests.RefData;
 
 public class TableParserTests : IDisposable
 {
+    private readonly GameHarness _game = new(boot: false);
     private readonly LogCapture _log = new();
 
-    public TableParserTests() => SingletonLifetime.ResetAll();
 
     public void Dispose()
     {
         _log.Dispose();
-        SingletonLifetime.ResetAll();
+        _game.Dispose();
     }
 
     [Theory]

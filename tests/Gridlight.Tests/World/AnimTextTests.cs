@@ -1,5 +1,4 @@
 using Gridlight.Engine.Scene;
-using Gridlight.Framework;
 using Gridlight.World;
 
 namespace Gridlight.Tests.World;
@@ -11,7 +10,6 @@ public sealed class AnimTextTests : IDisposable
 
     public AnimTextTests()
     {
-        SingletonLifetime.ResetAll();
         _text = new SceneObject("money").AddComponent<AnimText>();
         _text.SetHeadStr("$");
         _text.SetTarget(100, false);
@@ -20,7 +18,6 @@ public sealed class AnimTextTests : IDisposable
     public void Dispose()
     {
         _game.Dispose();
-        SingletonLifetime.ResetAll();
     }
 
     // Shown texts, one entry per frame that changed it.
