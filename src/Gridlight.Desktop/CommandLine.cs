@@ -42,6 +42,15 @@ internal static class CommandLine
           --bench             print frame-time and allocation statistics at exit
                               (a Scenes/Bench scene without --data-dir runs in a
                               temporary folder of its own, never the player's)
+          --seed N            the seed of the run's random choices (default: a new one)
+          --clock-start TIME  the run's clock starts at TIME, such as 2026-01-01T00:00:00Z
+                              (default: now); with --seed, two runs play the same
+          --record FILE       record the run (input, frame times, seed, clock, the
+                              starting preferences) into FILE, to play back with --replay
+          --replay FILE       play a recording back from its preferences in a new
+                              temporary data folder (the window at the recorded pace,
+                              with --headless as fast as it can); says where a replay
+                              parts from the recorded run
           --verbose           show every log line on the console (default: warnings
                               and errors; the log file in the data folder keeps all)
           --help              show this text
@@ -52,13 +61,16 @@ internal static class CommandLine
           1  the data folder cannot be made or used (a benchmark scene refuses one
              that holds a save), or the scene cannot be loaded (its file is a
              folder, unreadable or not a valid scene)
-          2  bad command line, a --screenshot path that cannot be saved, or a scene
-             that does not exist (the scenes there are are named)
+          2  bad command line, a --screenshot path that cannot be saved, a scene
+             that does not exist (the scenes there are are named), or a --replay
+             file that is not a whole recording, or a --record file that cannot
+             be written
           3  no display for the window
           4  the data folder is in use by another running game
           5  the display went away under the window (the game saved first)
           6  a stop request found a frame that did not end within 3 seconds (the
              game closed at once; the progress saved before that frame is kept)
+          7  a --replay parted from the recorded run (the first difference is named)
         """;
 
     /// <summary>The options, or an error text for a bad command line.</summary>
@@ -162,6 +174,28 @@ internal static class CommandLine
                         return (null, "--fps needs a frame cap from 0 (none) to 1000.");
                     o = o with { Fps = fps };
                     break;
+                case "--seed":
+                    if (!ulong.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var seed))
+                        return (null, "--seed needs a whole number from 0 to 18446744073709551615.");
+                    o = o with { Seed = seed };
+                    break;
+                case "--clock-start":
+                    if (!DateTimeOffset.TryParse(Value(), CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal, out var clock))
+                        return (null, "--clock-start needs a date and time such as 2026-01-01T00:00:00Z.");
+                    o = o with { ClockStart = clock };
+                    break;
+                case "--record":
+                    var record = Value();
+                    if (string.IsNullOrWhiteSpace(record))
+                        return (null, "--record needs a file name.");
+                    o = o with { Record = record };
+                    break;
+                case "--replay":
+                    var replay = Value();
+                    if (string.IsNullOrWhiteSpace(replay))
+                        return (null, "--replay needs a recording's file name.");
+                    o = o with { Replay = replay };
+                    break;
                 default:
                     return (null, "Unknown option: " + args[i]);
             }
@@ -172,6 +206,8 @@ internal static class CommandLine
             return (null, "--audio-unlimited changes what --audio-out writes; give --audio-out FILE too.");
         if (o.Headless && o.Screenshot is not null)
             return (null, "--screenshot needs the window; it cannot be used with --headless.");
+        if (o.Replay is not null && (o.Record is not null || o.Autoplay || o.Seed is not null || o.ClockStart is not null || o.OpenWindow is not null || o.DataDirectory is not null || o.Scene != GridlightGame.FirstScene))
+            return (null, "--replay plays what the recording holds (its scene, seed, clock, preferences and input) in a temporary data folder; leave out --record, --autoplay, --seed, --clock-start, --open, --scene and --data-dir.");
         return (o, null);
     }
 

@@ -33,6 +33,9 @@ internal static class DesktopApp
     /// <summary>A stop request found a frame that did not end; the last complete save is kept.</summary>
     public const int ExitStalled = 6;
 
+    /// <summary>A replay parted from the recorded run (the first difference is logged).</summary>
+    public const int ExitDiverged = 7;
+
     public static int Run(DesktopOptions options)
     {
         // The console shows what needs attention, one entry per broken file; the log file keeps every line.
@@ -40,6 +43,8 @@ internal static class DesktopApp
         Log.AddSink(console);
         try
         {
+            if (options.Replay is not null)
+                return ReplayRun.Run(options);
             if (!BenchFolder.IsBenchScene(options.Scene))
                 return RunInFolder(options, DataDirectory.Resolve(options.DataDirectory, Environment.GetEnvironmentVariable));
             return options.DataDirectory is null ? RunBenchInTemporaryFolder(options) : RunBenchInGivenFolder(options);
@@ -125,7 +130,7 @@ internal static class DesktopApp
         ComponentRegistry.Register(typeof(FullTownSetup).Assembly);
         try
         {
-            return options.Headless ? RunHeadless(options, folder) : RunWindow(options, folder);
+            return options.Headless ? RunHeadless(options, folder) : RunWindow(options, folder, file?.Path);
         }
         finally
         {
@@ -136,12 +141,19 @@ internal static class DesktopApp
 
     private static int RunHeadless(DesktopOptions options, DataFolder folder)
     {
-        using var host = new HeadlessHost(GridlightGame.ResourceRoot, folder.OpenPreferences(), options.FixedDeltaTime ?? HeadlessHost.DefaultDeltaTime, folder.SaveDirectory);
+        using var host = new HeadlessHost(GridlightGame.ResourceRoot, folder.OpenPreferences(), options.FixedDeltaTime ?? HeadlessHost.DefaultDeltaTime, folder.SaveDirectory, options.StartOfRun());
         host.Runtime.DataFolderGuard = folder.Guard;
         QualityOptions.Apply(host.Runtime, options, 0, window: false);
         using var stop = new StopSignal();
         using var mixdown = OpenMixdown(options);
         host.AudioDevice.Mixdown = mixdown;
+        string? recordError = null;
+        using var recorder = options.Record is null ? null : RunRecording.Start(host, options, out recordError);
+        if (options.Record is not null && recorder is null)
+        {
+            ConsoleText.Error(recordError);
+            return ExitUsage;
+        }
         if (!Start(host, options))
             return ExitFailed;
         var stats = options.Bench ? new FrameStats(options.Frames) : null;
@@ -199,7 +211,7 @@ internal static class DesktopApp
             seconds, file, before, 20 * Math.Log10(Math.Max(before, 1e-9)), mixdown.Mixer.Limited ? ", the limiter holds the output below " + AudioMixer.Ceiling.ToString("F2", CultureInfo.InvariantCulture) : ", written unlimited"));
     }
 
-    private static int RunWindow(DesktopOptions options, DataFolder folder)
+    private static int RunWindow(DesktopOptions options, DataFolder folder, string? logFile)
     {
         var fps = options.Fps ?? (options.Bench ? 0 : 60);
         // fontconfig answers while the driver starts: the window takes half a second to open on software GL.
@@ -213,7 +225,7 @@ internal static class DesktopApp
         using var window = desktop.Window;
         using var graphics = new RaylibGraphicsDevice();
         using var audio = new RaylibAudioDevice();
-        var runtime = new EngineRuntime(folder.OpenPreferences(), new ResourceStore(GridlightGame.ResourceRoot), audio)
+        var runtime = new EngineRuntime(folder.OpenPreferences(), new ResourceStore(GridlightGame.ResourceRoot), audio, options.StartOfRun())
         {
             DataDirectory = folder.SaveDirectory,
             DataFolderGuard = folder.Guard,
@@ -221,6 +233,13 @@ internal static class DesktopApp
         QualityOptions.Apply(runtime, options, fps, window: true);
         using var host = new GameHost(runtime, graphics, new RaylibInputSource());
         using var stop = new StopSignal();
+        // Always on: F9 saves the last minutes as a bug report.
+        using var recorder = RunRecording.Start(host, options, out var recordError);
+        if (recorder is null)
+        {
+            ConsoleText.Error(recordError);
+            return ExitUsage;
+        }
         // Like a stop request, but there is no next frame: the window library ends the process. The flush waits
         // for a save the writer is making and then writes on this thread.
         window.OnDisplayLost(() =>
@@ -242,6 +261,8 @@ internal static class DesktopApp
                 var input = InputState.For(h.Runtime);
                 if (input.WasKeyPressed(Key.F12) && ScreenshotPath.Next(h.Runtime) is { } shot)
                     h.Graphics.RequestScreenshot(shot);
+                if (input.WasKeyPressed(Key.F9))
+                    BugReport.Save(recorder, h.Runtime, logFile);
                 desktop.Update(input);
             },
         });

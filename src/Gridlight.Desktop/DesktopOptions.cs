@@ -1,3 +1,4 @@
+using Gridlight.Engine;
 using Gridlight.Engine.Rendering;
 
 namespace Gridlight.Desktop;
@@ -46,4 +47,23 @@ internal sealed record DesktopOptions
     public bool Autoplay { get; init; }
 
     public bool Help { get; init; }
+
+    /// <summary>The seed of the run's random choices; none picks a new one.</summary>
+    public ulong? Seed { get; init; }
+
+    /// <summary>The time the run's clock starts at; none starts it now.</summary>
+    public DateTimeOffset? ClockStart { get; init; }
+
+    /// <summary>A file to record the run into.</summary>
+    public string? Record { get; init; }
+
+    /// <summary>A recording to play back instead of playing.</summary>
+    public string? Replay { get; init; }
+
+    /// <summary>The seed and clock start the command line asks for; what it leaves open is taken fresh.</summary>
+    public RunStart StartOfRun()
+    {
+        var fresh = RunStart.Fresh();
+        return new RunStart(Seed ?? fresh.Seed, ClockStart ?? fresh.ClockStart);
+    }
 }

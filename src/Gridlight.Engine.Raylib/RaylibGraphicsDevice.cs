@@ -96,6 +96,8 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IBlitDevice, IDispos
             treeRight = _overlays.DrawFrameStats(debug.FrameStats, width, height) - 4;
         if (debug.SceneTree.Shown)
             _overlays.DrawSceneTree(debug.SceneTree, height, treeRight);
+        if (runtime.FindService<ScreenNotice>() is { Shown: true } notice)
+            _overlays.DrawNotice(notice, width, height);
         if (_pendingScreenshot is { } path)
         {
             _pendingScreenshot = null;

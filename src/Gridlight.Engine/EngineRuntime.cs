@@ -22,9 +22,12 @@ public sealed class EngineRuntime
     private readonly Dictionary<Type, object> _services = [];
     private readonly List<IFrameSystem>[] _systems;
 
-    public EngineRuntime(PreferenceStore preferences, ResourceStore resources, IAudioDevice? audio = null)
+    public EngineRuntime(PreferenceStore preferences, ResourceStore resources, IAudioDevice? audio = null, RunStart? start = null)
     {
         Clock = new FrameClock();
+        Start = start ?? RunStart.Fresh();
+        Random = new RunRandom(Start.Seed);
+        WallClock = new RunClock(Start.ClockStart, Clock);
         Behaviours = new BehaviourRegistry();
         Destroyer = new Destroyer(Behaviours);
         Routines = new RoutineScheduler(Clock);
@@ -68,6 +71,15 @@ public sealed class EngineRuntime
     internal static void Restore(EngineRuntime? previous) => _current = previous;
 
     public FrameClock Clock { get; }
+
+    /// <summary>The seed and clock start of this run.</summary>
+    public RunStart Start { get; }
+
+    /// <summary>Every random choice of the game draws from this, so a run with the same seed and input plays the same.</summary>
+    public RunRandom Random { get; }
+
+    /// <summary>The date and time the game reads (first start, play time, stamps): the run's start plus its frames' time.</summary>
+    public RunClock WallClock { get; }
 
     public SceneManager SceneManager { get; }
 

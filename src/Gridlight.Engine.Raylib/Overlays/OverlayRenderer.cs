@@ -25,6 +25,9 @@ internal sealed class OverlayRenderer
     private static readonly RlColor DimColor = new(140, 148, 160, 255);
     private static readonly RlColor GuideColor = new(255, 255, 255, 70);
     private readonly RaylibFont _font;
+    private readonly List<string> _noticeLines = [];
+    private string? _noticeText;
+    private float _noticeWidth;
 
     public OverlayRenderer(RaylibFont font)
     {
@@ -119,6 +122,53 @@ internal sealed class OverlayRenderer
         _font.Require(text);
         TextPainter.DrawBlock(_font, text, new Vector2(left + Margin, graphBottom + Margin / 2), size, TextAnchor.UpperLeft, TextColor);
         return left;
+    }
+
+    /// <summary>Draws the notice in a panel across the lower middle of the window, its text wrapped to fit.</summary>
+    public void DrawNotice(ScreenNotice notice, int width, int height)
+    {
+        var size = Math.Clamp(height / 48f, 13f, 20f);
+        var lineHeight = _font.LineHeight(size);
+        var panelWidth = MathF.Min(width - 2 * Margin, 46 * size);
+        if (!ReferenceEquals(notice.Text, _noticeText) || panelWidth != _noticeWidth)
+        {
+            _noticeText = notice.Text;
+            _noticeWidth = panelWidth;
+            _font.Require(notice.Text);
+            Wrap(notice.Text, panelWidth - 2 * Margin, size, _noticeLines);
+        }
+        var alpha = notice.Opacity;
+        var panelHeight = _noticeLines.Count * lineHeight + 2 * Margin;
+        var left = (width - panelWidth) / 2;
+        var top = MathF.Min(height * 0.62f, height - Margin - panelHeight);
+        DrawRectangleRounded(new Raylib_cs.Rectangle(left, top, panelWidth, panelHeight), 0.15f, 6, Fade(PanelColor, alpha * 1.1f));
+        for (var i = 0; i < _noticeLines.Count; i++)
+            Write(_noticeLines[i], new Vector2(left + Margin, top + Margin + i * lineHeight), size, Fade(TextColor, alpha));
+    }
+
+    // Greedy, at spaces and after slashes, so a long path breaks where a reader expects; a longer word is cut.
+    private void Wrap(string text, float maxWidth, float size, List<string> lines)
+    {
+        lines.Clear();
+        var start = 0;
+        while (start < text.Length)
+        {
+            var end = start;
+            var lastBreak = -1;
+            while (end < text.Length && TextPainter.Measure(_font, text, start, end + 1, size) <= maxWidth)
+            {
+                if (text[end] == ' ' || text[end] == '/')
+                    lastBreak = end + 1;
+                end++;
+            }
+            if (end < text.Length && lastBreak > start)
+                end = lastBreak;
+            end = Math.Max(end, start + 1);
+            lines.Add(text[start..end].TrimEnd());
+            start = end;
+            while (start < text.Length && text[start] == ' ')
+                start++;
+        }
     }
 
     private float MeasureWidest(SceneTreeView view, int shown, float size)

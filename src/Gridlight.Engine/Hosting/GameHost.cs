@@ -46,6 +46,9 @@ public partial class GameHost : IDisposable
     /// <summary>Called at the start of every frame, before input is polled (scripted input, test hooks).</summary>
     public event Action<int>? BeforeFrame;
 
+    /// <summary>Called at the end of every frame, after the preferences' tick (the run's recorder).</summary>
+    public event Action<int>? AfterFrame;
+
     /// <summary>Runs one frame that lasts <paramref name="deltaTime"/> seconds of real time.</summary>
     public void Step(float deltaTime)
     {
@@ -69,6 +72,7 @@ public partial class GameHost : IDisposable
         rt.SceneManager.EndOfFrame();
         rt.Audio.Update();
         rt.Preferences.Tick(deltaTime);
+        AfterFrame?.Invoke(rt.Clock.FrameCount);
     }
 
     /// <summary>

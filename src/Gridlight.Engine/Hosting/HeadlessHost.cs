@@ -12,8 +12,9 @@ public class HeadlessHost : GameHost
 {
     public const float DefaultDeltaTime = 1f / 60f;
 
-    public HeadlessHost(string resourceRoot, PreferenceStore? preferences = null, float fixedDeltaTime = DefaultDeltaTime, string? dataDirectory = null)
-        : this(CreateRuntime(resourceRoot, preferences ?? OpenPreferences(dataDirectory), dataDirectory), fixedDeltaTime)
+    public HeadlessHost(string resourceRoot, PreferenceStore? preferences = null, float fixedDeltaTime = DefaultDeltaTime, string? dataDirectory = null,
+        RunStart? start = null)
+        : this(CreateRuntime(resourceRoot, preferences ?? OpenPreferences(dataDirectory), dataDirectory, start), fixedDeltaTime)
     {
     }
 
@@ -56,11 +57,11 @@ public class HeadlessHost : GameHost
     /// <summary>Steps frames covering <paramref name="seconds"/> of real time.</summary>
     public void RunSeconds(float seconds) => RunFrames((int)MathF.Ceiling(seconds / FixedDeltaTime - 1e-4f));
 
-    private static EngineRuntime CreateRuntime(string resourceRoot, PreferenceStore preferences, string? dataDirectory)
+    private static EngineRuntime CreateRuntime(string resourceRoot, PreferenceStore preferences, string? dataDirectory, RunStart? start)
     {
         EngineRuntime? runtime = null;
         var audio = new RecordingAudioDevice(() => runtime!.Clock.UnscaledTime, () => runtime!.Clock.FrameCount);
-        runtime = new EngineRuntime(preferences, new ResourceStore(resourceRoot), audio) { DataDirectory = dataDirectory };
+        runtime = new EngineRuntime(preferences, new ResourceStore(resourceRoot), audio, start) { DataDirectory = dataDirectory };
         return runtime;
     }
 }

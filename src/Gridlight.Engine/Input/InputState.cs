@@ -41,6 +41,9 @@ public sealed class InputState
     /// <summary>The input state of <paramref name="runtime"/>, made on first use.</summary>
     public static InputState For(EngineRuntime runtime) => runtime.GetService(rt => new InputState(rt.Clock));
 
+    /// <summary>Told of every call that changes the state (the recorder of a run).</summary>
+    internal IInputTap? Tap { get; set; }
+
     /// <summary>Unknown axis names already logged in this game.</summary>
     internal HashSet<string> ReportedAxes { get; } = new(StringComparer.Ordinal);
 
@@ -141,6 +144,7 @@ public sealed class InputState
             Array.Clear(_padAxes);
         }
         _padConnected = connected;
+        Tap?.GamepadConnected(connected);
     }
 
     /// <summary>Reports whether a pad button is held now; a change makes this frame's down or up. Ignored without a pad.</summary>
@@ -155,6 +159,7 @@ public sealed class InputState
             _padDown[i] = true;
         else
             _padUp[i] = true;
+        Tap?.GamepadButton(button, held);
     }
 
     /// <summary>Reports an axis (sticks -1..1, triggers 0..1; other values are clamped, a non-number reads 0). Ignored without a pad.</summary>
@@ -165,15 +170,22 @@ public sealed class InputState
         if (!_padConnected || (uint)i >= (uint)PadAxisCount)
             return;
         var min = axis is GamepadAxis.LeftTrigger or GamepadAxis.RightTrigger ? 0f : -1f;
-        _padAxes[i] = float.IsFinite(value) ? Math.Clamp(value, min, 1f) : 0f;
+        var clamped = float.IsFinite(value) ? Math.Clamp(value, min, 1f) : 0f;
+        if (_padAxes[i].Equals(clamped))
+            return;
+        _padAxes[i] = clamped;
+        Tap?.GamepadAxis(axis, clamped);
     }
 
     /// <summary>Moves the mouse to <paramref name="position"/> (pixels, origin bottom-left).</summary>
     public void SetMousePosition(Vector2 position)
     {
         Sync();
+        if (position == _mousePosition)
+            return;
         _mouseDelta += position - _mousePosition;
         _mousePosition = position;
+        Tap?.MouseMoved(position);
     }
 
     /// <summary>Reports whether a button is held now; a change makes this frame's down or up.</summary>
@@ -188,6 +200,7 @@ public sealed class InputState
             _buttonDown[i] = true;
         else
             _buttonUp[i] = true;
+        Tap?.Button(button, held);
     }
 
     /// <summary>Reports whether a key is held now; a change makes this frame's down or up.</summary>
@@ -202,13 +215,16 @@ public sealed class InputState
             _keyDown[i] = true;
         else
             _keyUp[i] = true;
+        Tap?.Key(key, held);
     }
 
     public void AddScroll(float delta)
     {
         Sync();
-        if (float.IsFinite(delta))
-            _scroll += delta;
+        if (!float.IsFinite(delta) || delta == 0)
+            return;
+        _scroll += delta;
+        Tap?.Scrolled(delta);
     }
 
     /// <summary>Reports a finger down at <paramref name="position"/>: it begins, moves or stays.</summary>
@@ -219,6 +235,7 @@ public sealed class InputState
         if (i < 0)
         {
             _touches.Add(new Touch(fingerId, position, Vector2.Zero, TouchPhase.Began));
+            Tap?.Touched(fingerId, position);
             return;
         }
         var t = _touches[i];
@@ -227,7 +244,11 @@ public sealed class InputState
         var delta = t.DeltaPosition + position - t.Position;
         var phase = t.Phase == TouchPhase.Began ? TouchPhase.Began
             : delta != Vector2.Zero ? TouchPhase.Moved : TouchPhase.Stationary;
-        _touches[i] = new Touch(fingerId, position, delta, phase);
+        var moved = new Touch(fingerId, position, delta, phase);
+        if (moved == t)
+            return;
+        _touches[i] = moved;
+        Tap?.Touched(fingerId, position);
     }
 
     /// <summary>Reports a finger lifted (or, with <paramref name="canceled"/>, taken away by the system).</summary>
@@ -238,7 +259,47 @@ public sealed class InputState
         if (i < 0)
             return;
         var t = _touches[i];
-        _touches[i] = t with { Phase = canceled ? TouchPhase.Canceled : TouchPhase.Ended };
+        var phase = canceled ? TouchPhase.Canceled : TouchPhase.Ended;
+        if (t.Phase == phase)
+            return;
+        _touches[i] = t with { Phase = phase };
+        Tap?.TouchEnded(fingerId, canceled);
+    }
+
+    /// <summary>Replays into <paramref name="tap"/> what is held now (buttons, keys, touches, the pad and its axes), for a recording that starts here.</summary>
+    internal void ReportHeld(IInputTap tap)
+    {
+        Sync();
+        if (_mousePosition != Vector2.Zero)
+            tap.MouseMoved(_mousePosition);
+        for (var i = 0; i < ButtonCount; i++)
+        {
+            if (_buttonHeld[i])
+                tap.Button((MouseButton)i, true);
+        }
+        for (var i = 0; i < KeyCount; i++)
+        {
+            if (_keyHeld[i])
+                tap.Key((Key)i, true);
+        }
+        foreach (var t in _touches)
+        {
+            if (t.Phase is not (TouchPhase.Ended or TouchPhase.Canceled))
+                tap.Touched(t.FingerId, t.Position);
+        }
+        if (!_padConnected)
+            return;
+        tap.GamepadConnected(true);
+        for (var i = 0; i < PadButtonCount; i++)
+        {
+            if (_padHeld[i])
+                tap.GamepadButton((GamepadButton)i, true);
+        }
+        for (var i = 0; i < PadAxisCount; i++)
+        {
+            if (_padAxes[i] != 0)
+                tap.GamepadAxis((GamepadAxis)i, _padAxes[i]);
+        }
     }
 
     private int IndexOfTouch(int fingerId)

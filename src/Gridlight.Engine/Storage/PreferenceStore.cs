@@ -43,6 +43,12 @@ public sealed class PreferenceStore
 
     public int Count => _data.Count;
 
+    /// <summary>Told of every change as it is made (the recorder of a run).</summary>
+    internal IPreferenceTap? Tap { get; set; }
+
+    /// <summary>The values as they are now; read only.</summary>
+    internal PreferenceData Data => _data;
+
     public bool HasKey(string key) =>
         _data.Ints.ContainsKey(key) || _data.Floats.ContainsKey(key) || _data.Texts.ContainsKey(key) || _data.NumberTexts.ContainsKey(key);
 
@@ -68,6 +74,7 @@ public sealed class PreferenceStore
         _data.NumberTexts.Remove(key);
         _data.Ints[key] = value;
         IsDirty = true;
+        Tap?.SetInt(key, value);
     }
 
     public void SetFloat(string key, float value)
@@ -79,6 +86,7 @@ public sealed class PreferenceStore
         _data.NumberTexts.Remove(key);
         _data.Floats[key] = value;
         IsDirty = true;
+        Tap?.SetFloat(key, value);
     }
 
     public void SetString(string key, string value)
@@ -91,6 +99,7 @@ public sealed class PreferenceStore
         _data.NumberTexts.Remove(key);
         _data.Texts[key] = value;
         IsDirty = true;
+        Tap?.SetText(key, value);
     }
 
     /// <summary>
@@ -109,12 +118,15 @@ public sealed class PreferenceStore
         _data.Texts.Remove(key);
         _data.NumberTexts[key] = number;
         IsDirty = true;
+        Tap?.SetNumberText(key, number);
     }
 
     public void DeleteKey(string key)
     {
-        if (_data.Ints.Remove(key) | _data.Floats.Remove(key) | _data.Texts.Remove(key) | _data.NumberTexts.Remove(key))
-            IsDirty = true;
+        if (!(_data.Ints.Remove(key) | _data.Floats.Remove(key) | _data.Texts.Remove(key) | _data.NumberTexts.Remove(key)))
+            return;
+        IsDirty = true;
+        Tap?.Delete(key);
     }
 
     public void DeleteAll()
@@ -123,6 +135,7 @@ public sealed class PreferenceStore
             return;
         _data.Clear();
         IsDirty = true;
+        Tap?.DeleteAll();
     }
 
     /// <summary>Called once per frame with the real frame time; saves when due, off the frame where the backing writes off it.</summary>

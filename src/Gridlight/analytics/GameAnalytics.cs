@@ -83,7 +83,7 @@ public class GameAnalytics : Behaviour
 
     private void Record(string eventId, IReadOnlyDictionary<string, object>? fields)
     {
-        var line = ToLine(DateTime.UtcNow, AnalyticsUserIdHelper.GetUserId(), eventId, fields);
+        var line = ToLine(EngineRuntime.Current.WallClock.UtcNow, AnalyticsUserIdHelper.GetUserId(), eventId, fields);
         if (filePath is null)
         {
             memoryLines.Add(line);

@@ -1,3 +1,4 @@
+using Gridlight.Engine;
 using Gridlight.Engine.Diagnostics;
 using Gridlight.Framework;
 
@@ -20,7 +21,7 @@ public static class TarnLog
     public static void Error(string tag, string message) => Log.Error(Format(tag, message));
 
     public static string Format(string tag, string message) =>
-        string.Format("{0} - {1}/{2}: {3}", DateTime.Now, TAG, tag, message);
+        string.Format("{0} - {1}/{2}: {3}", EngineRuntime.HasCurrent ? EngineRuntime.Current.WallClock.LocalNow : DateTime.Now, TAG, tag, message);
 
     private sealed class State
     {

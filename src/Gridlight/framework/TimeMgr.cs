@@ -1,4 +1,5 @@
 using System.Globalization;
+using Gridlight.Engine;
 
 namespace Gridlight.Framework;
 
@@ -16,7 +17,7 @@ public class TimeMgr : Singleton<TimeMgr>
     public void Clear() => Msgs.Unregister();
 
     /// <summary>Seconds (<paramref name="bflag"/> true) or milliseconds since 1970 UTC, halves to the even neighbour.</summary>
-    public static long GetTimeStamp(bool bflag) => GetTimeStamp(bflag, DateTime.UtcNow);
+    public static long GetTimeStamp(bool bflag) => GetTimeStamp(bflag, EngineRuntime.Current.WallClock.UtcNow);
 
     internal static long GetTimeStamp(bool bflag, DateTime utcNow)
     {
@@ -26,7 +27,7 @@ public class TimeMgr : Singleton<TimeMgr>
     }
 
     /// <summary>Local date and time as "M/d/yyyy h:mm:ss AM".</summary>
-    public static string GetTimeDesc() => GetTimeDesc(DateTime.Now);
+    public static string GetTimeDesc() => GetTimeDesc(EngineRuntime.Current.WallClock.LocalNow);
 
     // Newer ICU data put a narrow no-break space before AM/PM; the text keeps the plain blank.
     internal static string GetTimeDesc(DateTime now) => now.ToString(CultureInfo.GetCultureInfo("en-US")).Replace('\u202F', ' ');

@@ -125,7 +125,7 @@ public class ToolMgr : Singleton<ToolMgr>
             Log.Error("getrandom list is null");
             return default;
         }
-        var i = Random.Shared.Next(list.Count);
+        var i = EngineRuntime.Current.Random.Next(list.Count);
         var item = list[i];
         list.RemoveAt(i);
         return item;
@@ -148,8 +148,8 @@ public class ToolMgr : Singleton<ToolMgr>
         foreach (var w in weights)
             total += Math.Max(0, w);
         if (total == 0)
-            return list[Random.Shared.Next(list.Count)];
-        var pick = Random.Shared.NextInt64(total);
+            return list[EngineRuntime.Current.Random.Next(list.Count)];
+        var pick = EngineRuntime.Current.Random.NextInt64(total);
         for (var i = 0; i < list.Count; i++)
         {
             pick -= Math.Max(0, weights[i]);
@@ -160,12 +160,12 @@ public class ToolMgr : Singleton<ToolMgr>
     }
 
     /// <summary>A random integer from min up to max, max excluded.</summary>
-    public static int Range(int min, int max) => max <= min ? min : Random.Shared.Next(min, max);
+    public static int Range(int min, int max) => max <= min ? min : EngineRuntime.Current.Random.Next(min, max);
 
     /// <summary>A random integer from min up to max, both included.</summary>
-    public static int RangeWithMax(int min, int max) => max <= min ? min : (int)Random.Shared.NextInt64(min, (long)max + 1);
+    public static int RangeWithMax(int min, int max) => max <= min ? min : (int)EngineRuntime.Current.Random.NextInt64(min, (long)max + 1);
 
-    public static bool RangeTrueOrFalse() => Random.Shared.NextDouble() >= 0.5;
+    public static bool RangeTrueOrFalse() => EngineRuntime.Current.Random.NextDouble() >= 0.5;
 
     public static int Lerp(int a, int b, float t) => (int)Math.Round(a + (b - (double)a) * Math.Clamp(t, 0f, 1f));
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Gridlight.Engine;
 using Gridlight.Engine.Diagnostics;
 using Gridlight.Framework;
 using Gridlight.RefData;
@@ -25,7 +26,7 @@ public class SignMgr : Singleton<SignMgr>
         }
     }
 
-    public void Init() => Init(DateTime.Today);
+    public void Init() => Init(EngineRuntime.Current.WallClock.Today);
 
     internal void Init(DateTime today)
     {
@@ -39,7 +40,7 @@ public class SignMgr : Singleton<SignMgr>
     {
     }
 
-    public void TrySign(int day) => TrySign(day, DateTime.Today);
+    public void TrySign(int day) => TrySign(day, EngineRuntime.Current.WallClock.Today);
 
     internal void TrySign(int day, DateTime today)
     {

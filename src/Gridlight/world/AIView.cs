@@ -204,8 +204,9 @@ public class AIView : BaseMoveProxy
                     ChangeState(AIState.ToSpawn);
                 break;
             case AIState.ToSpawn:
-                var u = Random.Shared.NextSingle() - 0.5f;
-                var w = Random.Shared.NextSingle() * 2f - 1f;
+                var random = EngineRuntime.Current.Random;
+                var u = random.NextSingle() - 0.5f;
+                var w = random.NextSingle() * 2f - 1f;
                 Go(spawnPos + new Vector3(u, 0, w));
                 break;
         }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gridlight.Engine;
 using Gridlight.Engine.Scene;
 using Gridlight.Engine.Tweens;
 using Gridlight.Framework;
@@ -144,8 +145,9 @@ public partial class BuildingView
     {
         var p = CollectAreaCheck!.Transform.Position;
         var cx = cashOffset.X;
-        var u1 = (float)(Random.Shared.NextDouble() * 2 - 1) * cx;
-        var u2 = (float)(Random.Shared.NextDouble() * 2 - 1) * cx;
+        var random = EngineRuntime.Current.Random;
+        var u1 = (float)(random.NextDouble() * 2 - 1) * cx;
+        var u2 = (float)(random.NextDouble() * 2 - 1) * cx;
         return new Vector3(p.X + u1, p.Y + cashOffset.Y * cashList.Count, p.Z + u2);
     }
 

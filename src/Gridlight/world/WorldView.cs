@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gridlight.Engine;
 using Gridlight.Engine.Scene;
 using Gridlight.Framework;
 using Gridlight.Model;
@@ -159,7 +160,7 @@ public class WorldView : Behaviour
                 unattended.Add(view);
         }
         var pool = unattended.Count > 0 ? unattended : candidates;
-        return pool.Count == 0 ? null : pool[Random.Shared.Next(pool.Count)];
+        return pool.Count == 0 ? null : pool[EngineRuntime.Current.Random.Next(pool.Count)];
     }
 
     public void AddEnergy() => dynamoView?.AddEnergy();

@@ -49,11 +49,31 @@ public class CommandLineTests
     [InlineData("--verbose=yes")]
     [InlineData("--autoplay=yes")]
     [InlineData("stray")]
+    [InlineData("--seed", "-1")]
+    [InlineData("--seed", "18446744073709551616")]
+    [InlineData("--clock-start", "yesterday")]
+    [InlineData("--record")]
+    [InlineData("--replay")]
+    [InlineData("--replay", "a.gridlight-replay", "--autoplay")]
+    [InlineData("--replay", "a.gridlight-replay", "--data-dir", "D")]
+    [InlineData("--replay", "a.gridlight-replay", "--record", "b")]
+    [InlineData("--replay", "a.gridlight-replay", "--seed", "3")]
     public void A_bad_command_line_is_an_error(params string[] args)
     {
         var (o, error) = CommandLine.Parse(args);
         Assert.Null(o);
         Assert.False(string.IsNullOrWhiteSpace(error));
+    }
+
+    [Fact]
+    public void The_seed_and_the_clock_start_make_the_run_start_and_what_is_left_open_is_taken_fresh()
+    {
+        var o = CommandLine.Parse(["--seed", "18446744073709551615", "--clock-start", "2026-01-01T00:00:00Z", "--record", "r.gridlight-replay"]).Options!;
+        Assert.Equal(new Engine.RunStart(ulong.MaxValue, new DateTimeOffset(2026, 1, 1, 0, 0, 0, TimeSpan.Zero)), o.StartOfRun());
+        Assert.Equal("r.gridlight-replay", o.Record);
+        Assert.Equal(7UL, CommandLine.Parse(["--seed=7"]).Options!.StartOfRun().Seed);
+        Assert.NotEqual(CommandLine.Parse([]).Options!.StartOfRun().Seed, CommandLine.Parse([]).Options!.StartOfRun().Seed);
+        Assert.Equal(("a", true), (CommandLine.Parse(["--replay", "a", "--headless"]).Options!.Replay, CommandLine.Parse(["--replay", "a", "--headless"]).Options!.Headless));
     }
 
     [Theory]

@@ -21,7 +21,10 @@ public class DeletedFolderTests
         using var first = await StartPlaying(dir);
         try
         {
+            // Held still while it goes: a save landing between the listing and the last rmdir makes the delete fail.
+            Signal("STOP", first);
             Directory.Delete(dir, recursive: true);
+            Signal("CONT", first);
             var lockFile = Path.Combine(dir, "gridlight.lock");
             await Until(() => File.Exists(Path.Combine(dir, "prefs.json")) && File.Exists(lockFile), first, "the game did not make its folder and lock again");
             Assert.Equal(first.Id.ToString(CultureInfo.InvariantCulture), LockHolder(lockFile));

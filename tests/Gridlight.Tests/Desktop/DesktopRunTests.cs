@@ -94,7 +94,7 @@ public class DesktopRunTests
         Assert.Equal(0, code);
         var codes = stdout[stdout.IndexOf("Exit codes:", StringComparison.Ordinal)..].Split('\n')
             .Select(l => l.Trim()).Where(l => l.Length > 2 && char.IsDigit(l[0]) && l[1] == ' ').Select(l => l[0] - '0');
-        Assert.Equal([0, 1, 2, 3, 4, 5, 6], codes);
+        Assert.Equal([0, 1, 2, 3, 4, 5, 6, 7], codes);
     }
 
     [Fact]

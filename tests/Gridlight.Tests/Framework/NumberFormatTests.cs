@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gridlight.Engine.Hosting;
 using Gridlight.Engine.Mathematics;
 using Gridlight.Framework;
 using Gridlight.RefData;
@@ -166,6 +167,8 @@ public sealed class NumberFormatTests : IDisposable
     [Fact]
     public void Random_helpers_stay_in_range_and_log_missing_lists()
     {
+        // The helpers draw from the running game's numbers.
+        using var host = new HeadlessHost(GridlightGame.ResourceRoot);
         for (var i = 0; i < 200; i++)
         {
             Assert.InRange(ToolMgr.RandomRange([3, 5]), 3, 5);
