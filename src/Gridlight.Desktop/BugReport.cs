@@ -1,9 +1,9 @@
 using System.Globalization;
 using Gridlight.Engine;
 using Gridlight.Engine.Diagnostics;
+using Gridlight.Engine.Files;
 using Gridlight.Engine.Overlays;
 using Gridlight.Engine.Replay;
-using Gridlight.Engine.Storage;
 
 namespace Gridlight.Desktop;
 

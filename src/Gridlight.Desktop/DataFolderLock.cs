@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Gridlight.Engine.Diagnostics;
+using Gridlight.Engine.Files;
 using Gridlight.Engine.Storage;
 
 namespace Gridlight.Desktop;

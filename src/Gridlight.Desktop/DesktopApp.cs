@@ -5,13 +5,13 @@ using Gridlight.Engine.Assets;
 using Gridlight.Engine.Audio;
 using Gridlight.Engine.Bench;
 using Gridlight.Engine.Diagnostics;
+using Gridlight.Engine.Files;
 using Gridlight.Engine.Hosting;
 using Gridlight.Engine.Input;
 using Gridlight.Engine.Raylib;
 using Gridlight.Engine.Raylib.Audio;
 using Gridlight.Engine.Raylib.Input;
 using Gridlight.Engine.Raylib.Text;
-using Gridlight.Engine.Storage;
 using Gridlight.Input;
 
 namespace Gridlight.Desktop;

@@ -5,6 +5,7 @@ using Gridlight.Engine;
 using Gridlight.Engine.Assets;
 using Gridlight.Engine.Bench;
 using Gridlight.Engine.Diagnostics;
+using Gridlight.Engine.Files;
 using Gridlight.Engine.Hosting;
 using Gridlight.Engine.Raylib;
 using Gridlight.Engine.Raylib.Audio;

@@ -1,6 +1,6 @@
+using Gridlight.Engine.Files;
 using Gridlight.Engine.Hosting;
 using Gridlight.Engine.Replay;
-using Gridlight.Engine.Storage;
 
 namespace Gridlight.Desktop;
 

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Gridlight.Engine.Diagnostics;
-using Gridlight.Engine.Storage;
+using Gridlight.Engine.Files;
 
 namespace Gridlight.Engine.Raylib;
 

@@ -1,11 +1,11 @@
 using Gridlight.Engine.Diagnostics;
+using Gridlight.Engine.Files;
 using Gridlight.Engine.Overlays;
 using Gridlight.Engine.Raylib.Overlays;
 using Gridlight.Engine.Raylib.Rendering;
 using Gridlight.Engine.Raylib.Text;
 using Gridlight.Engine.Raylib.UI;
 using Gridlight.Engine.Rendering;
-using Gridlight.Engine.Storage;
 using Gridlight.Engine.UI;
 using static Raylib_cs.Raylib;
 using EngineMaterial = Gridlight.Engine.Rendering.Material;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Text.RegularExpressions;
 using Gridlight.Engine.Diagnostics;
-using Gridlight.Engine.Storage;
+using Gridlight.Engine.Files;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using EngineMaterial = Gridlight.Engine.Rendering.Material;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Gridlight.Engine.Diagnostics;
+using Gridlight.Engine.Files;
 using Gridlight.Engine.Raylib.Rendering;
-using Gridlight.Engine.Storage;
 using Gridlight.Engine.UI;
 using Raylib_cs;
 using static Raylib_cs.Raylib;

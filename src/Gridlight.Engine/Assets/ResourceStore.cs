@@ -1,8 +1,8 @@
 using System.Text.Json;
 using Gridlight.Engine.Audio;
 using Gridlight.Engine.Diagnostics;
+using Gridlight.Engine.Files;
 using Gridlight.Engine.Scene;
-using Gridlight.Engine.Storage;
 
 namespace Gridlight.Engine.Assets;
 

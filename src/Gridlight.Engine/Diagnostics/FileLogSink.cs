@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text;
-using Gridlight.Engine.Storage;
+using Gridlight.Engine.Files;
 
 namespace Gridlight.Engine.Diagnostics;
 

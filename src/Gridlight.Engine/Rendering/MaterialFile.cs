@@ -1,8 +1,8 @@
 using System.Text.Json;
 using Gridlight.Engine.Assets;
 using Gridlight.Engine.Diagnostics;
+using Gridlight.Engine.Files;
 using Gridlight.Engine.Mathematics;
-using Gridlight.Engine.Storage;
 
 namespace Gridlight.Engine.Rendering;
 

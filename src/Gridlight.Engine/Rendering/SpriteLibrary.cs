@@ -1,6 +1,6 @@
 using Gridlight.Engine.Assets;
 using Gridlight.Engine.Diagnostics;
-using Gridlight.Engine.Storage;
+using Gridlight.Engine.Files;
 
 namespace Gridlight.Engine.Rendering;
 

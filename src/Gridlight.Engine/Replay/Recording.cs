@@ -1,3 +1,4 @@
+using Gridlight.Engine.Files;
 using Gridlight.Engine.Storage;
 using F = Gridlight.Engine.Replay.RecordingFormat;
 

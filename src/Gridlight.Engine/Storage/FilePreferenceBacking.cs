@@ -1,5 +1,6 @@
 using System.Globalization;
 using Gridlight.Engine.Diagnostics;
+using Gridlight.Engine.Files;
 
 namespace Gridlight.Engine.Storage;
 

@@ -3,8 +3,8 @@ using System.Text;
 using System.Text.Json;
 using Gridlight.Engine;
 using Gridlight.Engine.Diagnostics;
+using Gridlight.Engine.Files;
 using Gridlight.Engine.Scene;
-using Gridlight.Engine.Storage;
 
 namespace Brindle.Bundles.Internal;
 

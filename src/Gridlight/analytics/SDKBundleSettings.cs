@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Gridlight.Engine;
 using Gridlight.Engine.Diagnostics;
-using Gridlight.Engine.Storage;
+using Gridlight.Engine.Files;
 
 namespace Brindle.Bundles;
 

@@ -4,9 +4,9 @@ using Gridlight.Engine;
 using Gridlight.Engine.Assets;
 using Gridlight.Engine.Audio;
 using Gridlight.Engine.Diagnostics;
+using Gridlight.Engine.Files;
 using Gridlight.Engine.Rendering;
 using Gridlight.Engine.Scene;
-using Gridlight.Engine.Storage;
 using Gridlight.Framework;
 
 namespace Gridlight.RefData;

@@ -1,8 +1,8 @@
 #pragma warning disable RS0030 // a test of the backend: it calls Raylib's own capture, which F12 triggers inside Raylib
 using System.Diagnostics;
 using System.Globalization;
+using Gridlight.Engine.Files;
 using Gridlight.Engine.Raylib;
-using Gridlight.Engine.Storage;
 using Gridlight.Tests.Desktop;
 
 namespace Gridlight.Tests.Backend;

@@ -1,4 +1,4 @@
-namespace Gridlight.Engine.Storage;
+namespace Gridlight.Engine.Files;
 
 /// <summary>How <see cref="SafeFile"/> opens a file for writing.</summary>
 public enum SafeFileMode

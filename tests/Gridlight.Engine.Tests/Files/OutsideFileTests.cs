@@ -1,7 +1,7 @@
 using System.Text;
-using Gridlight.Engine.Storage;
+using Gridlight.Engine.Files;
 
-namespace Gridlight.Engine.Tests.Storage;
+namespace Gridlight.Engine.Tests.Files;
 
 public class OutsideFileTests
 {

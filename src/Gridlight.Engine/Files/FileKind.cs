@@ -1,4 +1,4 @@
-namespace Gridlight.Engine.Storage;
+namespace Gridlight.Engine.Files;
 
 /// <summary>What a name in a folder stands for, as far as writing to it goes.</summary>
 internal enum FileKind

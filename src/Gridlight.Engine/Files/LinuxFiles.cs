@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.Runtime.InteropServices;
 
-namespace Gridlight.Engine.Storage;
+namespace Gridlight.Engine.Files;
 
 /// <summary>
 /// The few Linux calls a safe write needs and .NET does not offer: an open that refuses to follow a

@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using System.Text;
-using Gridlight.Engine.Storage;
+using Gridlight.Engine.Files;
 
-namespace Gridlight.Engine.Tests.Storage;
+namespace Gridlight.Engine.Tests.Files;
 
 /// <summary>What a hostile folder can plant where the game writes: none of it is ever written through.</summary>
 public class SafeFileTests

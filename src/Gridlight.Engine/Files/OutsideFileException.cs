@@ -1,4 +1,4 @@
-namespace Gridlight.Engine.Storage;
+namespace Gridlight.Engine.Files;
 
 /// <summary>
 /// A file refused by <see cref="OutsideFile"/>. The message is the reason in plain words ("it is not a regular file

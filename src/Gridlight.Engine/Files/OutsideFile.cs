@@ -3,7 +3,7 @@ using System.Text;
 using System.Text.Unicode;
 using Microsoft.Win32.SafeHandles;
 
-namespace Gridlight.Engine.Storage;
+namespace Gridlight.Engine.Files;
 
 /// <summary>
 /// Reads a file that comes from outside the process (the player's preferences, the game's resources) only once it

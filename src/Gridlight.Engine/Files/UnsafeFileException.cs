@@ -1,4 +1,4 @@
-namespace Gridlight.Engine.Storage;
+namespace Gridlight.Engine.Files;
 
 /// <summary>
 /// What stands at a path the game writes is not a plain file of its own: a symbolic link, a second name
