@@ -3,7 +3,6 @@ using Gridlight.Engine.Hosting;
 using Gridlight.Engine.Input;
 using Gridlight.Engine.Mathematics;
 using Gridlight.Engine.Raylib;
-using Gridlight.Engine.Rendering;
 using Gridlight.Engine.Scene;
 using Gridlight.Engine.Storage;
 using Gridlight.Engine.UI;
@@ -32,10 +31,10 @@ public sealed class FocusRingTests
         obj.AddComponent<Button>();
         FocusNavigator.For(host.Runtime).SetScope(canvas.Transform);
 
-        var hidden = Shot(host, gpu);
+        var hidden = SharedWindow.Shot(host, gpu);
         keys.Key(Key.Tab).Key(Key.Tab, false);
         host.RunFrames(2);
-        var shown = Shot(host, gpu);
+        var shown = SharedWindow.Shot(host, gpu);
 
         Assert.True(FocusNavigator.For(host.Runtime).RingShown);
         var ring = shown.GetPixel(43, 32);
@@ -45,16 +44,6 @@ public sealed class FocusRingTests
         Assert.True(Close(shown.GetPixel(52, 32), hidden.GetPixel(52, 32)), "the ring reaches too far");
     });
 
-    private static Texture2D Shot(HeadlessHost host, RaylibGraphicsDevice gpu)
-    {
-        var path = Path.Combine(Path.GetTempPath(), "gridlight-ring-" + Environment.ProcessId + ".png");
-        host.Step();
-        gpu.RequestScreenshot(path);
-        gpu.RenderFrame(host.Runtime);
-        var picture = Png.Decode(File.ReadAllBytes(path));
-        File.Delete(path);
-        return picture;
-    }
 
     private static bool Close(Color a, Color b) =>
         MathF.Abs(a.R - b.R) < 0.05f && MathF.Abs(a.G - b.G) < 0.05f && MathF.Abs(a.B - b.B) < 0.05f;

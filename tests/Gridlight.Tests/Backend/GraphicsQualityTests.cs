@@ -45,7 +45,7 @@ public sealed class GraphicsQualityTests
         rect.AnchoredPosition = new Vector2(0, -250);
         panel.AddComponent<Image>().Color = Color.White;
 
-        var picture = Shot(host, gpu);
+        var picture = SharedWindow.Shot(host, gpu);
 
         var top = picture.GetPixel(10, 54);
         Assert.True(top.R > 0.3f && top.G < 0.1f && top.B < 0.1f, "the block shows " + top);
@@ -69,16 +69,6 @@ public sealed class GraphicsQualityTests
     public void A_first_start_takes_the_renderers_that_draw_on_the_processor_for_weak_graphics(string renderer, bool software) =>
         Assert.Equal(software, RaylibGraphicsDevice.IsSoftwareRenderer(renderer));
 
-    private static Texture2D Shot(HeadlessHost host, RaylibGraphicsDevice gpu)
-    {
-        var path = Path.Combine(Path.GetTempPath(), "gridlight-quality-" + Environment.ProcessId + ".png");
-        host.Step();
-        gpu.RequestScreenshot(path);
-        gpu.RenderFrame(host.Runtime);
-        var picture = Png.Decode(File.ReadAllBytes(path));
-        File.Delete(path);
-        return picture;
-    }
 
     private static bool Close(Color a, Color b) =>
         MathF.Abs(a.R - b.R) < 0.03f && MathF.Abs(a.G - b.G) < 0.03f && MathF.Abs(a.B - b.B) < 0.03f;

@@ -1,6 +1,8 @@
 using System.Collections.Concurrent;
 using System.Runtime.ExceptionServices;
+using Gridlight.Engine.Hosting;
 using Gridlight.Engine.Raylib;
+using Gridlight.Engine.Rendering;
 
 namespace Gridlight.Tests.Backend;
 
@@ -39,6 +41,18 @@ public static class SharedWindow
         });
         done.Wait();
         failure?.Throw();
+    }
+
+    /// <summary>Steps the host, then draws one more frame into a screenshot and returns it as a picture.</summary>
+    public static Texture2D Shot(HeadlessHost host, RaylibGraphicsDevice gpu)
+    {
+        var path = Path.Combine(Path.GetTempPath(), "gridlight-shot-" + Environment.ProcessId + ".png");
+        host.Step();
+        gpu.RequestScreenshot(path);
+        gpu.RenderFrame(host.Runtime);
+        var picture = Png.Decode(File.ReadAllBytes(path));
+        File.Delete(path);
+        return picture;
     }
 
     private static void Start()
