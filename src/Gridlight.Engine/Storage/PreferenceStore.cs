@@ -69,9 +69,7 @@ public sealed class PreferenceStore
     {
         if (_data.Ints.TryGetValue(key, out var old) && old == value)
             return;
-        _data.Floats.Remove(key);
-        _data.Texts.Remove(key);
-        _data.NumberTexts.Remove(key);
+        Forget(key);
         _data.Ints[key] = value;
         IsDirty = true;
         Tap?.SetInt(key, value);
@@ -81,9 +79,7 @@ public sealed class PreferenceStore
     {
         if (_data.Floats.TryGetValue(key, out var old) && old.Equals(value))
             return;
-        _data.Ints.Remove(key);
-        _data.Texts.Remove(key);
-        _data.NumberTexts.Remove(key);
+        Forget(key);
         _data.Floats[key] = value;
         IsDirty = true;
         Tap?.SetFloat(key, value);
@@ -94,9 +90,7 @@ public sealed class PreferenceStore
         ArgumentNullException.ThrowIfNull(value);
         if (_data.Texts.TryGetValue(key, out var old) && old == value)
             return;
-        _data.Ints.Remove(key);
-        _data.Floats.Remove(key);
-        _data.NumberTexts.Remove(key);
+        Forget(key);
         _data.Texts[key] = value;
         IsDirty = true;
         Tap?.SetText(key, value);
@@ -113,9 +107,7 @@ public sealed class PreferenceStore
         var number = new NumberText(value, format);
         if (_data.NumberTexts.TryGetValue(key, out var old) && old.Equals(number))
             return;
-        _data.Ints.Remove(key);
-        _data.Floats.Remove(key);
-        _data.Texts.Remove(key);
+        Forget(key);
         _data.NumberTexts[key] = number;
         IsDirty = true;
         Tap?.SetNumberText(key, number);
@@ -123,11 +115,15 @@ public sealed class PreferenceStore
 
     public void DeleteKey(string key)
     {
-        if (!(_data.Ints.Remove(key) | _data.Floats.Remove(key) | _data.Texts.Remove(key) | _data.NumberTexts.Remove(key)))
+        if (!Forget(key))
             return;
         IsDirty = true;
         Tap?.Delete(key);
     }
+
+    // A key holds one kind of value: setting one kind drops the others.
+    private bool Forget(string key) =>
+        _data.Ints.Remove(key) | _data.Floats.Remove(key) | _data.Texts.Remove(key) | _data.NumberTexts.Remove(key);
 
     public void DeleteAll()
     {
