@@ -128,6 +128,7 @@ internal static class DesktopApp
         // The loads of the benchmark scenes: the engine's own and the game's.
         ComponentRegistry.Register(typeof(WorldServicesLoad).Assembly);
         ComponentRegistry.Register(typeof(FullTownSetup).Assembly);
+        FirstFrameClock.Mark("data folder");
         try
         {
             return options.Headless ? RunHeadless(options, folder) : RunWindow(options, folder, file?.Path);
@@ -154,8 +155,10 @@ internal static class DesktopApp
             ConsoleText.Error(recordError);
             return ExitUsage;
         }
+        FirstFrameClock.Mark("host");
         if (!Start(host, options))
             return ExitFailed;
+        FirstFrameClock.Mark("scene");
         var stats = options.Bench ? new FrameStats(options.Frames) : null;
         host.Run(Loop(options, stop, stats, "stepped"));
         stop.FramesDone();
@@ -223,8 +226,11 @@ internal static class DesktopApp
             return ExitNoDisplay;
         }
         using var window = desktop.Window;
+        FirstFrameClock.Mark("window");
         using var graphics = new RaylibGraphicsDevice();
+        FirstFrameClock.Mark("graphics");
         using var audio = new RaylibAudioDevice();
+        FirstFrameClock.Mark("audio");
         var runtime = new EngineRuntime(folder.OpenPreferences(), new ResourceStore(GridlightGame.ResourceRoot), audio, options.StartOfRun())
         {
             DataDirectory = folder.SaveDirectory,
@@ -250,8 +256,10 @@ internal static class DesktopApp
                 : "The display went away and the progress could not be saved: the game closes.");
             return ExitDisplayLost;
         });
+        FirstFrameClock.Mark("host");
         if (!Start(host, options))
             return ExitFailed;
+        FirstFrameClock.Mark("scene");
         var stats = options.Bench ? new FrameStats(options.Frames) : null;
         host.Run(window, Loop(options, stop, stats, "shown") with
         {
