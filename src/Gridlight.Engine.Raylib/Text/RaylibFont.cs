@@ -19,6 +19,9 @@ public sealed class RaylibFont : IFontMetrics, IDisposable
     /// <summary>Pixel height the glyphs are rendered at.</summary>
     public const int AtlasSize = 64;
 
+    // Raylib's padding round each glyph of a TrueType atlas.
+    private const int GlyphPadding = 4;
+
     private readonly string? _primaryPath;
     private readonly Dictionary<int, (int Font, int Glyph)> _glyphs = [];
     private readonly HashSet<int> _wanted = [];
@@ -221,16 +224,45 @@ public sealed class RaylibFont : IFontMetrics, IDisposable
             Log.Warning("Font " + path + " cannot be read: " + ex.Message);
             return false;
         }
-        font = LoadFontFromMemory(Path.GetExtension(path).ToLowerInvariant(), data, AtlasSize, codepoints, codepoints.Length);
-        if (!IsFontValid(font) || font.Texture.Id == 0)
+        if (!TryBuild(data, codepoints, out font))
         {
             Log.Warning("Font " + path + " could not be loaded.");
             return false;
         }
-        var texture = font.Texture;
-        GenTextureMipmaps(ref texture);
+        return true;
+    }
+
+    // What LoadFontFromMemory does, but with the atlas's mipmaps made on the processor before the upload.
+    private static unsafe bool TryBuild(byte[] data, int[] codepoints, out Font font)
+    {
+        font = default;
+        GlyphInfo* glyphs;
+        fixed (byte* file = data)
+        fixed (int* wanted = codepoints)
+            glyphs = LoadFontData(file, data.Length, AtlasSize, wanted, codepoints.Length, FontType.Default);
+        if (glyphs is null)
+            return false;
+        Rectangle* recs;
+        var atlas = GenImageFontAtlas(glyphs, &recs, codepoints.Length, AtlasSize, GlyphPadding, 0);
+        if (atlas.Data is null)
+        {
+            UnloadFontData(glyphs, codepoints.Length);
+            return false;
+        }
+        // Raylib's font atlas is grey and alpha: two bytes a texel.
+        var levels = MipChain.Levels(atlas.Width, atlas.Height);
+        var chain = MipChain.Build(new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * 2), atlas.Width, atlas.Height, 2);
+        Texture2D texture;
+        fixed (byte* pixels = chain)
+            texture = LoadTextureFromImage(new Raylib_cs.Image { Data = pixels, Width = atlas.Width, Height = atlas.Height, Mipmaps = levels, Format = atlas.Format });
+        UnloadImage(atlas);
+        font = new Font { BaseSize = AtlasSize, GlyphCount = codepoints.Length, GlyphPadding = GlyphPadding, Glyphs = glyphs, Recs = recs, Texture = texture };
+        if (texture.Id == 0)
+        {
+            UnloadFont(font);
+            return false;
+        }
         SetTextureFilter(texture, TextureFilter.Trilinear);
-        font.Texture = texture;
         return true;
     }
 
