@@ -77,6 +77,9 @@ public sealed class RaylibWindow : IWindow
         if (place is not null)
             window.Placer.Apply(place(WindowPlacer.Monitors()));
         ClearWindowState(ConfigFlags.HiddenWindow);
+        // The size the window was placed at reaches the viewport with its resize event: without it the first frame
+        // is drawn in the first size's viewport, shifted, with a black band along one edge.
+        PollInputEvents();
         // Escape closes the top game window, not the program.
         SetExitKey(KeyboardKey.Null);
         SetTargetFPS(fps);
