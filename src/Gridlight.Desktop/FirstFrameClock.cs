@@ -38,7 +38,8 @@ internal static class FirstFrameClock
             steps = [.. Steps.OrderBy(s => s.At)];
         }
         using var self = Process.GetCurrentProcess();
-        var seconds = (DateTime.Now - self.StartTime).TotalSeconds;
+        // Less the time the clock itself took since the frame: the first reading of the local time zone is slow.
+        var seconds = (DateTime.Now - self.StartTime).TotalSeconds - Stopwatch.GetElapsedTime(end).TotalSeconds;
         Log.Info(string.Format(CultureInfo.InvariantCulture, "First frame {0} {1:F3} s after the process started.", what, seconds));
         if (steps.Count == 0)
             return;

@@ -62,7 +62,8 @@ public sealed class RaylibWindow : IWindow
         if (vsync)
             flags |= ConfigFlags.VSyncHint;
         SetConfigFlags(flags);
-        CaptureFolders.RemoveAbandoned(Path.GetTempPath());
+        // Looking through the temp folder for them takes a while where it holds many files: not on the way to the window.
+        _ = Task.Run(() => CaptureFolders.RemoveAbandoned(Path.GetTempPath()));
         var rayFolder = OpenInPrivateFolder(width, height, title, out var rayFolderLock);
         if (!IsWindowReady())
         {
