@@ -222,11 +222,11 @@ internal static class DesktopApp
             ConsoleText.Error(noDisplay);
             return ExitNoDisplay;
         }
-        // fontconfig answers and the game is built while the driver starts: the window takes a fifth of a second to
+        // The game is built and fontconfig answers while the driver starts: the window takes a fifth of a second to
         // open on software GL. GL is only ever called on this thread.
+        using var game = WindowGame.Start(options, folder);
         FontLocator.LookAhead();
         using var stop = new StopSignal();
-        using var game = WindowGame.Start(options, folder);
         var desktop = DesktopWindow.Open(options, folder, fps, out var error);
         FirstFrameClock.Mark("window");
         using var window = desktop?.Window;
