@@ -222,10 +222,11 @@ internal static class DesktopApp
             ConsoleText.Error(noDisplay);
             return ExitNoDisplay;
         }
-        // The game is built and fontconfig answers while the driver starts: the window takes a fifth of a second to
+        // The game is built, fontconfig answers and the font is rendered while the driver starts: the window takes a fifth of a second to
         // open on software GL. GL is only ever called on this thread.
         using var game = WindowGame.Start(options, folder);
         FontLocator.LookAhead();
+        RaylibFont.RenderAhead();
         using var stop = new StopSignal();
         var desktop = DesktopWindow.Open(options, folder, fps, out var error);
         FirstFrameClock.Mark("window");
