@@ -222,8 +222,8 @@ internal static class DesktopApp
             ConsoleText.Error(noDisplay);
             return ExitNoDisplay;
         }
-        // The game is built, fontconfig answers and the font is rendered while the driver starts: the window takes a fifth of a second to
-        // open on software GL. GL is only ever called on this thread.
+        // The game is built, fontconfig answers and the font is rendered while the driver starts: the window takes a
+        // fifth of a second to open on software GL. GL is only ever called on this thread.
         using var game = WindowGame.Start(options, folder);
         FontLocator.LookAhead();
         RaylibFont.RenderAhead();
