@@ -49,7 +49,6 @@ public class ScreenFitProxy : Behaviour
     private bool hasRest;
 
     // What the last fit was worked out from: while none of it changes, the label stays as it was placed.
-    private readonly List<DrawableStamp> fitDrawables = [];
     private FitInputs lastFit;
     private bool hasFit;
 
@@ -128,38 +127,21 @@ public class ScreenFitProxy : Behaviour
     }
 
     private readonly record struct FitInputs(Camera Camera, int CameraVersion, bool Orthographic, float Size, float FieldOfView,
-        int Width, int Height, Vector2 WindowScale, int Version, float Margin, bool KeepWhole, float CrowdFade, float Alpha, ScreenEdges? Edges);
-
-    private readonly record struct DrawableStamp(Graphic Graphic, bool Active, int RectVersion, int TransformVersion);
+        int Width, int Height, int Version, int TreeVersion, int DrawListVersion, float Margin, bool KeepWhole, float CrowdFade, float Alpha,
+        ScreenEdges? Edges);
 
     // The label's place on screen follows from the camera, the window, where its graphics are and how they are laid
-    // out, the main screen's panels and its own fade; a label at rest (most of them, most frames) skips the work.
+    // out, the main screen's panels and its own fade; a label at rest (most of them, most frames) skips the work. Its
+    // tree version covers every graphic below it (a move, a rect's setting, one shown or hidden) and the drawing list's
+    // version the list it measures.
     private bool SameAsLastFit(Camera camera)
     {
         var main = WindowMgr.Instance.allList.TryGetValue(nameof(MainWindow), out var w) && w is MainWindow { SceneObject.ActiveInHierarchy: true } m
             ? m.LabelEdges : (ScreenEdges?)null;
         var inputs = new FitInputs(camera, camera.Transform.Version, camera.Orthographic, camera.OrthographicSize, camera.FieldOfView,
-            Screen.Width, Screen.Height, ToolMgr.windowScale, Transform.Version, margin, keepWhole, crowdFade, group?.Alpha ?? 1f, main);
-        var drawables = canvas!.Drawables;
-        var same = hasFit && inputs == lastFit && drawables.Count == fitDrawables.Count;
-        for (var i = 0; i < drawables.Count; i++)
-        {
-            var g = drawables[i];
-            var active = g.IsActiveAndEnabled;
-            var stamp = new DrawableStamp(g, active, active ? g.RectTransform.RectVersion : 0, active ? g.Transform.Version : 0);
-            if (i >= fitDrawables.Count)
-            {
-                fitDrawables.Add(stamp);
-            }
-            else if (fitDrawables[i] != stamp)
-            {
-                fitDrawables[i] = stamp;
-                same = false;
-            }
-        }
-        if (fitDrawables.Count > drawables.Count)
-            fitDrawables.RemoveRange(drawables.Count, fitDrawables.Count - drawables.Count);
-        if (same)
+            Screen.Width, Screen.Height, Transform.Version, Transform.TreeVersion, canvas!.DrawListVersion, margin, keepWhole, crowdFade,
+            group?.Alpha ?? 1f, main);
+        if (hasFit && inputs == lastFit)
             return true;
         lastFit = inputs;
         hasFit = true;
