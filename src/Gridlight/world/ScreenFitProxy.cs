@@ -4,7 +4,6 @@ using Gridlight.Engine.Rendering;
 using Gridlight.Engine.Scene;
 using Gridlight.Engine.UI;
 using Gridlight.Framework;
-using Gridlight.UI;
 
 namespace Gridlight.World;
 
@@ -45,6 +44,7 @@ public class ScreenFitProxy : Behaviour
 
     private Canvas? canvas;
     private CanvasGroup? group;
+    private LabelSurroundings? surroundings;
     private Vector3 restPos;
     private bool hasRest;
 
@@ -56,6 +56,7 @@ public class ScreenFitProxy : Behaviour
     {
         canvas = SceneObject.GetComponent<Canvas>();
         group = SceneObject.GetComponent<CanvasGroup>();
+        surroundings = LabelSurroundings.Instance;
     }
 
     protected override void OnEnable()
@@ -74,7 +75,8 @@ public class ScreenFitProxy : Behaviour
     // After the camera has followed the player, so the label is placed where this frame draws it.
     protected override void LateUpdate()
     {
-        var camera = Camera.Main;
+        surroundings!.Look();
+        var camera = surroundings.Camera;
         if (canvas is null || camera is null || Screen.Width <= 0 || Screen.Height <= 0)
             return;
         if (!hasRest)
@@ -99,7 +101,7 @@ public class ScreenFitProxy : Behaviour
         // The buttons it must stay below and the resting joystick it must stay above are those over where it ends up across.
         var top = Screen.Height - gap;
         var bottom = gap;
-        if (WindowMgr.Instance.allList.TryGetValue(nameof(MainWindow), out var w) && w is MainWindow { SceneObject.ActiveInHierarchy: true } main)
+        if (surroundings.Main is { } main)
         {
             top = MathF.Min(top, main.BottomOfButtonsOver(min.X + shiftX - gap, max.X + shiftX + gap) - gap);
             bottom = MathF.Max(bottom, main.TopOfJoystickOver(min.X + shiftX - gap, max.X + shiftX + gap) + gap);
@@ -128,7 +130,7 @@ public class ScreenFitProxy : Behaviour
 
     private readonly record struct FitInputs(Camera Camera, int CameraVersion, bool Orthographic, float Size, float FieldOfView,
         int Width, int Height, int Version, int TreeVersion, int DrawListVersion, float Margin, bool KeepWhole, float CrowdFade, float Alpha,
-        ScreenEdges? Edges);
+        int EdgesVersion);
 
     // The label's place on screen follows from the camera, the window, where its graphics are and how they are laid
     // out, the main screen's panels and its own fade; a label at rest (most of them, most frames) skips the work. Its
@@ -136,11 +138,9 @@ public class ScreenFitProxy : Behaviour
     // version the list it measures.
     private bool SameAsLastFit(Camera camera)
     {
-        var main = WindowMgr.Instance.allList.TryGetValue(nameof(MainWindow), out var w) && w is MainWindow { SceneObject.ActiveInHierarchy: true } m
-            ? m.LabelEdges : (ScreenEdges?)null;
         var inputs = new FitInputs(camera, camera.Transform.Version, camera.Orthographic, camera.OrthographicSize, camera.FieldOfView,
             Screen.Width, Screen.Height, Transform.Version, Transform.TreeVersion, canvas!.DrawListVersion, margin, keepWhole, crowdFade,
-            group?.Alpha ?? 1f, main);
+            group?.Alpha ?? 1f, surroundings!.EdgesVersion);
         if (hasFit && inputs == lastFit)
             return true;
         lastFit = inputs;
