@@ -153,18 +153,35 @@ public sealed class UISystemTests : IDisposable
         Assert.Equal(change == "panel resized" ? new Vector3(300, 250, 0) : new Vector3(200, 817, 0), _corner.Transform.LocalPosition);
     }
 
-    [Fact]
-    public void A_canvas_that_comes_above_another_after_still_frames_draws_the_lower_ones_elements_from_the_next_frame()
+    [Theory]
+    [InlineData("moved under the panel", "Panel Corner Badge Clipped")]
+    [InlineData("a canvas added above", "Badge")]
+    public void A_canvas_that_comes_under_another_after_still_frames_is_drawn_as_part_of_it_from_the_next_frame(string change, string drawn)
     {
+        var holder = UIFixture.Element(_panel, "Holder", new Vector2(50, 50));
         var inner = _ui.Canvas("Inner");
         UIFixture.With<Image>(UIFixture.Element(inner, "Badge", new Vector2(10, 10)));
+        if (change == "a canvas added above")
+        {
+            holder.Transform.SetParent(null, false);
+            inner.Transform.SetParent(holder.Transform, false);
+        }
         _ui.Step(StillFrames);
         Assert.Equal(["Badge"], [.. inner.Drawables.Select(g => g.SceneObject.Name)]);
 
-        inner.Transform.SetParent(_panel.Transform, false);
+        Canvas outer;
+        if (change == "moved under the panel")
+        {
+            inner.Transform.SetParent(holder.Transform, false);
+            outer = _canvas;
+        }
+        else
+        {
+            outer = holder.SceneObject.AddComponent<Canvas>();
+        }
         _ui.Step();
 
         Assert.Empty(inner.Drawables);
-        Assert.Equal(["Panel", "Corner", "Badge", "Clipped"], Drawn());
+        Assert.Equal(drawn.Split(' '), outer.Drawables.Select(g => g.SceneObject.Name));
     }
 }
