@@ -33,7 +33,8 @@ public sealed class Transform
 
     /// <summary>
     /// Incremented whenever this transform or one below it moves, a child comes, goes or changes place, or an object
-    /// below (itself included) changes its active state or components: a cache of a whole subtree skips work while it holds.
+    /// below (itself included) changes its active state, its components or which of its behaviours are enabled (and at
+    /// a UI rect's, group's or canvas's setting): a cache of a whole subtree skips work while it holds.
     /// </summary>
     public int TreeVersion { get; private set; }
 
