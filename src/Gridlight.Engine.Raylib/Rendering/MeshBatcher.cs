@@ -9,6 +9,7 @@ namespace Gridlight.Engine.Raylib.Rendering;
 /// </summary>
 internal sealed class MeshBatcher
 {
+    private static readonly string[] MeshLabels = Array.ConvertAll(Enum.GetNames<Gridlight.Engine.Rendering.PrimitiveMesh>(), static n => "mesh " + n);
     private readonly Dictionary<BatchKey, Batch> _batches = [];
     private readonly List<Batch> _used = [];
 
@@ -53,8 +54,8 @@ internal sealed class MeshBatcher
                 continue;
             shader.SetSurface(b.Color, b.Key.Emission, b.Texture);
             if (Gl.Recorder is not null)
-                Gl.Record(SurfaceCall(shader, b.Color, b.Key.Emission, b.Texture));
-            Gl.MeshInstanced(meshes[b.Key.Mesh], shader.Material, b.Transforms, b.Count);
+                Gl.Record(SurfaceCall(shader, b.Color, b.Key.Emission, b.Texture), "state changes");
+            Gl.MeshInstanced(meshes[b.Key.Mesh], shader.Material, b.Transforms, b.Count, MeshLabels[b.Key.Mesh]);
             DrawCalls++;
         }
     }

@@ -228,7 +228,7 @@ internal sealed class SceneRenderer : IDisposable
             var transform = Matrix4x4.Transpose(r.Transform.LocalToWorld);
             DrawOverlay(program, material, _meshes[(int)r.Mesh], _overlayMaterial, transform);
             if (Gl.Recorder is not null)
-                Gl.Record(OverlayCall(program, material, _meshes[(int)r.Mesh], _overlayMaterial, transform));
+                Gl.Record(OverlayCall(program, material, _meshes[(int)r.Mesh], _overlayMaterial, transform), "meshes with a program (" + material.Shader + ")", _meshes[(int)r.Mesh].VertexCount);
         }
         _overlays.Clear();
         Gl.Culling(true);
@@ -277,7 +277,7 @@ internal sealed class SceneRenderer : IDisposable
         var sunColor = sun is null ? new Vector3(0.7f) : new Vector3(c.R, c.G, c.B);
         _lit!.SetLight(direction, sunColor, ambient, ambient * 0.6f);
         if (Gl.Recorder is not null)
-            Gl.Record(LightCall(_lit, direction, sunColor, ambient));
+            Gl.Record(LightCall(_lit, direction, sunColor, ambient), "state changes");
     }
 
     private static Action LightCall(LitShader lit, Vector3 direction, Vector3 sunColor, Vector3 ambient) =>
