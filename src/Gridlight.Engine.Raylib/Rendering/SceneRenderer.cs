@@ -16,7 +16,9 @@ namespace Gridlight.Engine.Raylib.Rendering;
 /// renderer order), sprites as cards; apart from them, 3D texts turned to the screen. Meshes under a <see cref="Silhouette"/> are
 /// drawn after the rest of the lit world: first flat in its colour without depth test, then lit as usual, so
 /// only their hidden parts keep the flat colour. The world and the camera matrices stay left-handed; only the winding of the
-/// meshes is built for that, so what <see cref="Camera.WorldToScreenPoint"/> says is where things land.
+/// meshes is built for that, so what <see cref="Camera.WorldToScreenPoint"/> says is where things land. A mesh whose
+/// box lies wholly outside the camera's view (<see cref="ViewFrustum"/>) is not handed to the driver at all: on a
+/// processor-drawn renderer every vertex costs the drawing thread, seen or not.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -35,6 +37,7 @@ internal sealed class SceneRenderer : IDisposable
     private LitShader? _lit;
     private Raylib_cs.Material _overlayMaterial;
     private int _meshDrawCalls;
+    private ViewFrustum _frustum;
 
     public SceneRenderer(GpuTextures textures, RaylibFont font, MaterialShaders shaders)
     {
@@ -120,11 +123,12 @@ internal sealed class SceneRenderer : IDisposable
         var projection = camera.ProjectionMatrix(aspect);
         Gl.Begin3D(projection, view);
         SetLight(world);
+        _frustum = ViewFrustum.Of(view, projection);
         CollectOutlined(world);
         for (var i = 0; i < world.MeshRenderers.Count; i++)
         {
             var r = world.MeshRenderers[i];
-            if (!r.IsActiveAndEnabled || _outlinedSet.Contains(r))
+            if (!r.IsActiveAndEnabled || _outlinedSet.Contains(r) || !_frustum.MayShowUnitCube(r.Transform.LocalToWorld))
                 continue;
             var material = r.Material;
             if (material is not null && _shaders.ForMesh(material.Shader) is not null)
@@ -166,6 +170,9 @@ internal sealed class SceneRenderer : IDisposable
             foreach (var r in _subtree)
             {
                 if (!r.IsActiveAndEnabled || (r.Material is { } m && _shaders.ForMesh(m.Shader) is not null) || !_outlinedSet.Add(r))
+                    continue;
+                // Out of view it is still left out of the plain pass; it only needs no drawing of its own.
+                if (!_frustum.MayShowUnitCube(r.Transform.LocalToWorld))
                     continue;
                 _outlined.Add(r);
                 _outlineColors.Add(silhouette.Color);
