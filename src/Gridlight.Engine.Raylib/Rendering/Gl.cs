@@ -122,14 +122,6 @@ internal static class Gl
         EndMode3D();
     }
 
-    /// <summary>One instanced draw; <paramref name="label"/> names the mesh in the bench's breakdown.</summary>
-    public static void MeshInstanced(Mesh mesh, Material material, Matrix4x4[] transforms, int count, string label)
-    {
-        if (Recorder is { } recorder)
-            recorder.Add(MeshCall(mesh, material, transforms.AsSpan(0, count).ToArray()), label, mesh.VertexCount * count);
-        DrawMeshInstanced(mesh, material, transforms, count);
-    }
-
     public static void Texture(Texture2D texture, Rectangle source, Rectangle dest, Color tint)
     {
         if (Recorder is { } recorder)
@@ -151,8 +143,6 @@ internal static class Gl
     }
 
     private static Action Begin3DCall(Matrix4x4 projection, Matrix4x4 view) => () => Begin3DNow(projection, view);
-
-    private static Action MeshCall(Mesh mesh, Material material, Matrix4x4[] copy) => () => DrawMeshInstanced(mesh, material, copy, copy.Length);
 
     private static Action TextureCall(Texture2D texture, Rectangle source, Rectangle dest, Color tint) =>
         () => DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, tint);

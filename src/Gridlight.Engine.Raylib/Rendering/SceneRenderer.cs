@@ -11,7 +11,7 @@ using RlColor = Raylib_cs.Color;
 namespace Gridlight.Engine.Raylib.Rendering;
 
 /// <summary>
-/// Draws the render world through each camera: lit meshes (instanced), then meshes whose material has a shader of
+/// Draws the render world through each camera: lit meshes (merged by surface), then meshes whose material has a shader of
 /// its own ("Shaders/&lt;shader&gt;.frag", unlit, blended over the world without depth test or depth writes, in
 /// renderer order), sprites as cards; apart from them, 3D texts turned to the screen. Meshes under a <see cref="Silhouette"/> are
 /// drawn after the rest of the lit world: first flat in its colour without depth test, then lit as usual, so
@@ -82,6 +82,7 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>The 3D world through every camera, lowest depth first, into the current target (of the window's shape).</summary>
     public void Draw(RenderWorld world, int width, int height)
     {
+        _batcher.BeginFrame();
         _cameras.Clear();
         for (var i = 0; i < world.Cameras.Count; i++)
         {
@@ -107,6 +108,7 @@ internal sealed class SceneRenderer : IDisposable
         foreach (var m in _meshes)
             UnloadMesh(m);
         _meshes = [];
+        _batcher.Dispose();
         DropOverlayMaterial();
         _lit?.Dispose();
         _lit = null;
