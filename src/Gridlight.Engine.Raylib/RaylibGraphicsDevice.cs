@@ -79,7 +79,7 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IBlitDevice, IDispos
         BeginDrawing();
         BeginWorld(quality, width, height);
         Gl.Clear(SceneRenderer.ClearColorOf(world));
-        _scene.Draw(world, width, height);
+        _scene.Draw(world, width, height, _target.DetailHeight);
         if (!_target.OverlayInside)
             ResolveWorld();
         _scene.DrawLabels(world, height);

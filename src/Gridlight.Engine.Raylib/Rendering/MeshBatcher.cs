@@ -10,11 +10,19 @@ namespace Gridlight.Engine.Raylib.Rendering;
 /// </summary>
 internal sealed class MeshBatcher : IDisposable
 {
-    private static readonly string[] MeshNames = Enum.GetNames<Gridlight.Engine.Rendering.PrimitiveMesh>();
+    private readonly string[] _meshNames;
     private readonly Dictionary<BatchKey, Batch> _batches = [];
     private readonly List<Batch> _used = [];
-    private readonly List<MergedMesh>[] _merged = Array.ConvertAll(MeshNames, static _ => new List<MergedMesh>());
-    private readonly int[] _mergedInUse = new int[MeshNames.Length];
+    private readonly List<MergedMesh>[] _merged;
+    private readonly int[] _mergedInUse;
+
+    /// <param name="meshNames">The name of each mesh the batches are drawn with, by index.</param>
+    public MeshBatcher(string[] meshNames)
+    {
+        _meshNames = meshNames;
+        _merged = Array.ConvertAll(meshNames, static _ => new List<MergedMesh>());
+        _mergedInUse = new int[meshNames.Length];
+    }
 
     /// <summary>Number of draw calls the last <see cref="Draw"/> made.</summary>
     public int DrawCalls { get; private set; }
@@ -86,7 +94,7 @@ internal sealed class MeshBatcher : IDisposable
         var list = _merged[kind];
         var at = _mergedInUse[kind]++;
         if (at == list.Count)
-            list.Add(new MergedMesh(mesh) { Name = MeshNames[kind] });
+            list.Add(new MergedMesh(mesh) { Name = _meshNames[kind] });
         return list[at];
     }
 
