@@ -54,7 +54,7 @@ internal sealed class DrawList
 
     private static string LabelOf(in DrawOp op) => op.Kind switch
     {
-        DrawOpKind.Call => op.Label ?? "other calls",
+        DrawOpKind.Call => op.Label!,
         DrawOpKind.SetTexture or DrawOpKind.Begin or DrawOpKind.End or DrawOpKind.Color or DrawOpKind.TexCoord or DrawOpKind.Vertex2
             or DrawOpKind.Vertex3 => "quads (UI, texts, sprites)",
         DrawOpKind.Flush => "batch flushes",
