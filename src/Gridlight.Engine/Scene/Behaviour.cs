@@ -146,6 +146,7 @@ public abstract class Behaviour : Component
         if (Live == live)
             return;
         Live = live;
+        Transform.MarkTreeChanged();
         if (live)
             Run(static b => b.OnEnable(), "OnEnable");
         else

@@ -31,6 +31,13 @@ public sealed class Transform
     /// <summary>Incremented whenever this transform or one of its parents moves; lets caches skip work.</summary>
     public int Version { get; private set; }
 
+    /// <summary>
+    /// Incremented whenever this transform or one below it moves, a child comes, goes or changes place, or an object
+    /// below (itself included) changes its active state, its components or which of its behaviours are enabled (and at
+    /// a UI rect's, group's or canvas's setting): a cache of a whole subtree skips work while it holds.
+    /// </summary>
+    public int TreeVersion { get; private set; }
+
     public Vector3 LocalPosition
     {
         get => _localPosition;
@@ -41,7 +48,7 @@ public sealed class Transform
             if (_localPosition == value)
                 return;
             _localPosition = value;
-            Invalidate();
+            Moved();
         }
     }
 
@@ -57,7 +64,7 @@ public sealed class Transform
             if (_localRotation == rotation)
                 return;
             _localRotation = rotation;
-            Invalidate();
+            Moved();
         }
     }
 
@@ -69,7 +76,7 @@ public sealed class Transform
             if (_localScale == value)
                 return;
             _localScale = value;
-            Invalidate();
+            Moved();
         }
     }
 
@@ -165,6 +172,7 @@ public sealed class Transform
             {
                 Parent._children.Remove(this);
                 Parent._children.Insert(Math.Clamp(value, 0, Parent._children.Count), this);
+                Parent.MarkTreeChanged();
             }
             else
             {
@@ -223,9 +231,14 @@ public sealed class Transform
         var worldScale = LossyScale;
 
         if (Parent is not null)
+        {
             Parent._children.Remove(this);
+            Parent.MarkTreeChanged();
+        }
         else
+        {
             SceneObject.Scene?.RemoveRoot(SceneObject);
+        }
 
         Parent = parent;
         if (parent is not null)
@@ -249,11 +262,28 @@ public sealed class Transform
                 parentScale.Y == 0 ? worldScale.Y : worldScale.Y / parentScale.Y,
                 parentScale.Z == 0 ? worldScale.Z : worldScale.Z / parentScale.Z);
         }
-        Invalidate();
+        Moved();
         SceneObject.OnHierarchyActiveMaybeChanged(wasActive);
     }
 
-    internal void DetachChildForDestroy(Transform child) => _children.Remove(child);
+    internal void DetachChildForDestroy(Transform child)
+    {
+        _children.Remove(child);
+        MarkTreeChanged();
+    }
+
+    /// <summary>Something in this subtree changed: raises <see cref="TreeVersion"/> here and on every parent.</summary>
+    internal void MarkTreeChanged()
+    {
+        for (var t = this; t is not null; t = t.Parent)
+            t.TreeVersion++;
+    }
+
+    private void Moved()
+    {
+        Invalidate();
+        MarkTreeChanged();
+    }
 
     private void Invalidate()
     {
