@@ -9,9 +9,10 @@ namespace Gridlight.Engine.Raylib.Rendering;
 /// <summary>
 /// Where the 3D world is drawn before it reaches the window, by <see cref="GraphicsQuality"/>: High into a 4×
 /// multisampled framebuffer of the window's size that also takes the overlay, resolved at the end; Medium into a
-/// texture of the window's size and Low into one <see cref="LowScale"/> of it each way, both drawn onto the window
-/// through an edge-smoothing pass (which also scales Low up), with the overlay drawn sharp over them. The window
-/// itself is never multisampled, so a lower quality costs less at once, without opening it again.
+/// texture of the window's size, drawn onto the window through an edge-smoothing pass; Low into one
+/// <see cref="LowScale"/> of it each way, smoothed at that size into a second texture which is then scaled up onto
+/// the window with bilinear filtering. The overlay is drawn sharp over both. The window itself is never
+/// multisampled, so a lower quality costs less at once, without opening it again.
 /// </summary>
 internal sealed class WorldTarget : IDisposable
 {
@@ -121,6 +122,7 @@ internal sealed class WorldTarget : IDisposable
     private Shader _smooth;
     private int _texelSize = -1;
     private RenderTexture2D _plain;
+    private RenderTexture2D _smoothed;
     private uint _multisample;
     private uint _multisampleColor;
     private uint _multisampleDepth;
@@ -178,18 +180,39 @@ internal sealed class WorldTarget : IDisposable
         }
         EnsureShader();
         Rlgl.DisableColorBlend();
+        if (Drawing == GraphicsQuality.Low)
+        {
+            // Smoothing the scaled-up picture would pay for every window pixel and find its stairs a step wide:
+            // smooth the world's own pixels, then let the bilinear scale-up do the rest.
+            EnsureSmoothed(_plain.Texture.Width, _plain.Texture.Height);
+            BeginTextureMode(_smoothed);
+            Smooth(_plain.Texture.Width, _plain.Texture.Height);
+            EndTextureMode();
+            GpuBlitter.DrawFullQuad(_smoothed.Texture, _width, _height);
+            Rlgl.DrawRenderBatchActive();
+        }
+        else
+        {
+            Smooth(_width, _height);
+        }
+        Rlgl.EnableColorBlend();
+    }
+
+    /// <summary>Draws the world's texture through the smoothing pass over a target of <paramref name="width"/> × <paramref name="height"/>.</summary>
+    private void Smooth(int width, int height)
+    {
         BeginShaderMode(_smooth);
         SetShaderValue(_smooth, _texelSize, new Vector2(1f / _plain.Texture.Width, 1f / _plain.Texture.Height), ShaderUniformDataType.Vec2);
-        GpuBlitter.DrawFullQuad(_plain.Texture, _width, _height);
+        GpuBlitter.DrawFullQuad(_plain.Texture, width, height);
         // Blending is switched without flushing the batch: draw the quad while it is still off.
         Rlgl.DrawRenderBatchActive();
         EndShaderMode();
-        Rlgl.EnableColorBlend();
     }
 
     public void Dispose()
     {
         DropPlain();
+        DropSmoothed();
         DropMultisample();
         if (_smooth.Id != 0)
             UnloadShader(_smooth);
@@ -212,6 +235,16 @@ internal sealed class WorldTarget : IDisposable
         _plain = LoadRenderTexture(width, height);
         SetTextureFilter(_plain.Texture, TextureFilter.Bilinear);
         SetTextureWrap(_plain.Texture, TextureWrap.Clamp);
+    }
+
+    private void EnsureSmoothed(int width, int height)
+    {
+        if (_smoothed.Id != 0 && _smoothed.Texture.Width == width && _smoothed.Texture.Height == height)
+            return;
+        DropSmoothed();
+        _smoothed = LoadRenderTexture(width, height);
+        SetTextureFilter(_smoothed.Texture, TextureFilter.Bilinear);
+        SetTextureWrap(_smoothed.Texture, TextureWrap.Clamp);
     }
 
     private bool EnsureMultisample(int width, int height)
@@ -246,6 +279,13 @@ internal sealed class WorldTarget : IDisposable
         if (_plain.Id != 0)
             UnloadRenderTexture(_plain);
         _plain = default;
+    }
+
+    private void DropSmoothed()
+    {
+        if (_smoothed.Id != 0)
+            UnloadRenderTexture(_smoothed);
+        _smoothed = default;
     }
 
     private void DropMultisample()
