@@ -68,12 +68,16 @@ internal sealed class PhysicsWorld : IFrameSystem
             var areaMax = areaShape.Max;
             for (var j = 0; j < bodyCount && area.IsRegistered; j++)
             {
-                var body = _bodySnapshot[j];
+                // The boxes of the bodies are taken once a frame, and again after a callback (which may move anything).
                 ref readonly var box = ref _bodyBoxes[j];
+                var touching = BoxesOverlap(areaMin, areaMax, box.Min, box.Max);
+                // Nearly every pair is far apart with nothing to leave: that answer needs neither the body nor the shapes.
+                if (!touching && area.ContactsOrNull is not { Count: > 0 })
+                    continue;
+                var body = _bodySnapshot[j];
                 if (!body.IsRegistered || ReferenceEquals(box.Owner, areaObject))
                     continue;
-                // The boxes of the bodies are taken once a frame, and again after a callback (which may move anything).
-                var inside = BoxesOverlap(areaMin, areaMax, box.Min, box.Max) && Overlap(area, body);
+                var inside = touching && Overlap(area, body);
                 var contacts = area.Contacts;
                 // Most areas hold no body most of the time.
                 var index = contacts.Count == 0 ? -1 : contacts.IndexOf(body);
@@ -198,7 +202,11 @@ internal sealed class PhysicsWorld : IFrameSystem
         else if (c.IsTrigger)
         {
             if (add)
+            {
+                // Made now rather than at the first body that comes near, in the middle of play.
+                _ = c.Contacts;
                 _areas.Add(c);
+            }
             else
                 _areas.Remove(c);
             c.ContactsOrNull?.Clear();
