@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Gridlight.Engine.Scene;
 
@@ -223,7 +224,7 @@ public sealed class Transform
         var worldScale = LossyScale;
 
         if (Parent is not null)
-            Parent._children.Remove(this);
+            Parent.RemoveChild(this);
         else
             SceneObject.Scene?.RemoveRoot(SceneObject);
 
@@ -253,7 +254,21 @@ public sealed class Transform
         SceneObject.OnHierarchyActiveMaybeChanged(wasActive);
     }
 
-    internal void DetachChildForDestroy(Transform child) => _children.Remove(child);
+    internal void DetachChildForDestroy(Transform child) => RemoveChild(child);
+
+    // Stacks hand their top item on: it is found from the end, by reference.
+    private void RemoveChild(Transform child)
+    {
+        var children = CollectionsMarshal.AsSpan(_children);
+        for (var i = children.Length - 1; i >= 0; i--)
+        {
+            if (ReferenceEquals(children[i], child))
+            {
+                _children.RemoveAt(i);
+                return;
+            }
+        }
+    }
 
     private void Invalidate()
     {
