@@ -46,4 +46,20 @@ public class TransformTests
         Assert.True(Vector3.Distance(new Vector3(2, 2, 2), child.Transform.LossyScale) < 1e-4f);
         Assert.Equal(0, child.Transform.SiblingIndex);
     }
+
+    [Fact]
+    public void Children_that_leave_from_the_middle_and_the_top_keep_the_order_of_the_rest()
+    {
+        using var host = TestHosts.Create();
+        var stack = new SceneObject("stack").Transform;
+        var items = Enumerable.Range(0, 5).Select(i => new SceneObject("item" + i).Transform).ToArray();
+        foreach (var item in items)
+            item.SetParent(stack);
+
+        items[4].SetParent(null);
+        items[1].SetParent(null);
+        SceneObject.DestroyImmediate(items[2].SceneObject);
+
+        Assert.Equal([items[0], items[3]], stack.Children);
+    }
 }
