@@ -74,6 +74,19 @@ public sealed class Transform
         }
     }
 
+    /// <summary>Sets the world position and rotation as the two setters do, one after the other, moving the children once.</summary>
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        var localPosition = Parent is null ? position : Parent.InverseTransformPoint(position);
+        var localRotation = Quaternion.Normalize(Parent is null ? rotation : Quaternion.Inverse(Parent.Rotation) * rotation);
+        LocalPositionWrites++;
+        if (_localPosition == localPosition && _localRotation == localRotation)
+            return;
+        _localPosition = localPosition;
+        _localRotation = localRotation;
+        Invalidate();
+    }
+
     /// <summary>Local rotation as Euler angles in degrees (applied Z, then X, then Y).</summary>
     public Vector3 LocalEulerAngles
     {

@@ -62,4 +62,41 @@ public class TransformTests
 
         Assert.Equal([items[0], items[3]], stack.Children);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Setting_position_and_rotation_together_places_as_the_two_setters_do(bool underTurnedParent)
+    {
+        using var host = TestHosts.Create();
+        Transform Make()
+        {
+            var child = new SceneObject("child").Transform;
+            if (underTurnedParent)
+            {
+                var parent = new SceneObject("parent").Transform;
+                parent.Position = new Vector3(1f, 2f, -3f);
+                parent.LocalEulerAngles = new Vector3(10f, 70f, 5f);
+                parent.LocalScale = new Vector3(2f, 1f, 0.5f);
+                child.SetParent(parent, worldPositionStays: false);
+            }
+            return child;
+        }
+        var apart = Make();
+        var together = Make();
+        var position = new Vector3(0.3f, -1f, 4f);
+        var rotation = Quaternion.CreateFromYawPitchRoll(1.1f, 0.2f, -0.4f);
+        var version = together.Version;
+
+        apart.Position = position;
+        apart.Rotation = rotation;
+        together.SetPositionAndRotation(position, rotation);
+
+        Assert.Equal(apart.LocalPosition, together.LocalPosition);
+        Assert.Equal(apart.LocalRotation, together.LocalRotation);
+        Assert.Equal(apart.LocalToWorld, together.LocalToWorld);
+        Assert.Equal(version + 1, together.Version);
+        together.SetPositionAndRotation(position, rotation);
+        Assert.Equal(version + 1, together.Version);
+    }
 }
