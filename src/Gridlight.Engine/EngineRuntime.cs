@@ -19,7 +19,8 @@ public sealed class EngineRuntime
     // writer, the log file's writer) must not find a runtime to reach into.
     [ThreadStatic]
     private static EngineRuntime? _current;
-    private readonly Dictionary<Type, object> _services = [];
+    // Indexed by ServiceSlot<T>: the game's singletons, the camera and the worlds are looked up many times a frame.
+    private object?[] _services = new object?[64];
     private readonly List<IFrameSystem>[] _systems;
 
     public EngineRuntime(PreferenceStore preferences, ResourceStore resources, IAudioDevice? audio = null, RunStart? start = null)
@@ -120,14 +121,22 @@ public sealed class EngineRuntime
     /// <summary>The engine system of type T, made by <paramref name="create"/> the first time it is asked for.</summary>
     public T GetService<T>(Func<EngineRuntime, T> create) where T : class
     {
-        if (_services.TryGetValue(typeof(T), out var existing))
+        var index = ServiceSlot<T>.Index;
+        var services = _services;
+        if (index < services.Length && services[index] is { } existing)
             return (T)existing;
         var service = create(this);
-        _services[typeof(T)] = service;
+        if (index >= _services.Length)
+            Array.Resize(ref _services, Math.Max(index + 1, _services.Length * 2));
+        _services[index] = service;
         return service;
     }
 
-    public T? FindService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+    public T? FindService<T>() where T : class
+    {
+        var index = ServiceSlot<T>.Index;
+        return index < _services.Length ? (T?)_services[index] : null;
+    }
 
     /// <summary>Runs <paramref name="system"/> once per frame in <paramref name="phase"/>, after those added before it.</summary>
     public void AddSystem(FramePhase phase, IFrameSystem system) => _systems[(int)phase].Add(system);
