@@ -287,7 +287,7 @@ public sealed class Transform
     {
         _dirty = true;
         Version++;
-        foreach (var child in _children)
+        foreach (var child in CollectionsMarshal.AsSpan(_children))
             child.Invalidate();
     }
 }
