@@ -91,23 +91,28 @@ public static class FogBlurShader
         }
     }
 
-    // The shown fog spends most frames, and most texels, already at the newest one: those runs are found and copied
-    // a vector at a time, and only the texels between them are mixed.
+    // The shown fog spends most frames, and most texels, already at the newest one, and so mostly does the picture
+    // being overwritten (the one shown the frame before): a stretch where all three agree is only read, one at the
+    // newest fog is copied where the target still differs, and only the texels of the other stretches are mixed.
     private static void BlendSameSize(ReadOnlySpan<Color32> next, ReadOnlySpan<Color32> last, Span<Color32> dst, float rate)
     {
+        const int Stretch = 64;
         var n = MemoryMarshal.Cast<Color32, uint>(next);
         var l = MemoryMarshal.Cast<Color32, uint>(last);
-        var i = 0;
-        while (i < dst.Length)
+        var d = MemoryMarshal.Cast<Color32, uint>(dst);
+        for (var start = 0; start < d.Length; start += Stretch)
         {
-            var same = n[i..].CommonPrefixLength(l[i..]);
-            next.Slice(i, same).CopyTo(dst[i..]);
-            i += same;
-            if (i < dst.Length)
+            var length = Math.Min(Stretch, d.Length - start);
+            var toward = n.Slice(start, length);
+            if (toward.SequenceEqual(l.Slice(start, length)))
             {
-                dst[i] = Mix(last[i], next[i], rate);
-                i++;
+                var target = d.Slice(start, length);
+                if (!toward.SequenceEqual(target))
+                    toward.CopyTo(target);
+                continue;
             }
+            for (var i = start; i < start + length; i++)
+                dst[i] = n[i] == l[i] ? next[i] : Mix(last[i], next[i], rate);
         }
     }
 
