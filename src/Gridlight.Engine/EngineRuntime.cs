@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Gridlight.Engine.Assets;
 using Gridlight.Engine.Audio;
 using Gridlight.Engine.Rendering;
@@ -52,9 +53,13 @@ public sealed class EngineRuntime
     /// <summary>The runtime of the host that runs now on this thread.</summary>
     public static EngineRuntime Current
     {
-        get => _current ?? throw new InvalidOperationException("No game is running: create a host first.");
+        get => _current ?? NoneRunning();
         internal set => _current = value;
     }
+
+    // Thrown from here so that the getter, read all over every frame, is small enough to be inlined.
+    [DoesNotReturn]
+    private static EngineRuntime NoneRunning() => throw new InvalidOperationException("No game is running: create a host first.");
 
     public static bool HasCurrent => _current is not null;
 
