@@ -150,6 +150,7 @@ public abstract class Behaviour : Component
             return;
         Live = live;
         Registry?.LiveChanged(this);
+        Transform.MarkTreeChanged();
         if (live)
             Run(static b => b.OnEnable(), "OnEnable");
         else

@@ -77,6 +77,7 @@ public sealed class SceneObject
     {
         component.Attach(this);
         _components.Add(component);
+        Transform.MarkTreeChanged();
         if (component is Behaviour behaviour && Scene is not null)
             EngineRuntime.Current.Behaviours.Register(behaviour);
         if (_activeInHierarchy && !EngineRuntime.Current.Constructing)
@@ -238,6 +239,7 @@ public sealed class SceneObject
     {
         if (!UpdateActiveFlags() && wasActive == _activeInHierarchy)
             return;
+        Transform.MarkTreeChanged();
         if (EngineRuntime.Current.Constructing)
             return;
         AwakeTree();
@@ -301,6 +303,7 @@ public sealed class SceneObject
         component.InternalDestroy();
         component.IsDestroyed = true;
         _components.Remove(component);
+        Transform.MarkTreeChanged();
     }
 
     private void SetSceneRecursive(Scene? scene)

@@ -32,6 +32,13 @@ public sealed class Transform
     /// <summary>Incremented whenever this transform or one of its parents moves; lets caches skip work.</summary>
     public int Version { get; private set; }
 
+    /// <summary>
+    /// Incremented whenever this transform or one below it moves, a child comes, goes or changes place, or an object
+    /// below (itself included) changes its active state, its components or which of its behaviours are enabled (and at
+    /// a UI rect's, group's or canvas's setting): a cache of a whole subtree skips work while it holds.
+    /// </summary>
+    public int TreeVersion { get; private set; }
+
     public Vector3 LocalPosition
     {
         get => _localPosition;
@@ -42,7 +49,7 @@ public sealed class Transform
             if (_localPosition == value)
                 return;
             _localPosition = value;
-            Invalidate();
+            Moved();
         }
     }
 
@@ -58,7 +65,7 @@ public sealed class Transform
             if (_localRotation == rotation)
                 return;
             _localRotation = rotation;
-            Invalidate();
+            Moved();
         }
     }
 
@@ -70,7 +77,7 @@ public sealed class Transform
             if (_localScale == value)
                 return;
             _localScale = value;
-            Invalidate();
+            Moved();
         }
     }
 
@@ -84,7 +91,7 @@ public sealed class Transform
             return;
         _localPosition = localPosition;
         _localRotation = localRotation;
-        Invalidate();
+        Moved();
     }
 
     /// <summary>Local rotation as Euler angles in degrees (applied Z, then X, then Y).</summary>
@@ -179,6 +186,7 @@ public sealed class Transform
             {
                 Parent._children.Remove(this);
                 Parent._children.Insert(Math.Clamp(value, 0, Parent._children.Count), this);
+                Parent.MarkTreeChanged();
             }
             else
             {
@@ -237,9 +245,14 @@ public sealed class Transform
         var worldScale = LossyScale;
 
         if (Parent is not null)
+        {
             Parent.RemoveChild(this);
+            Parent.MarkTreeChanged();
+        }
         else
+        {
             SceneObject.Scene?.RemoveRoot(SceneObject);
+        }
 
         Parent = parent;
         if (parent is not null)
@@ -263,11 +276,22 @@ public sealed class Transform
                 parentScale.Y == 0 ? worldScale.Y : worldScale.Y / parentScale.Y,
                 parentScale.Z == 0 ? worldScale.Z : worldScale.Z / parentScale.Z);
         }
-        Invalidate();
+        Moved();
         SceneObject.OnHierarchyActiveMaybeChanged(wasActive);
     }
 
-    internal void DetachChildForDestroy(Transform child) => RemoveChild(child);
+    internal void DetachChildForDestroy(Transform child)
+    {
+        RemoveChild(child);
+        MarkTreeChanged();
+    }
+
+    /// <summary>Something in this subtree changed: raises <see cref="TreeVersion"/> here and on every parent.</summary>
+    internal void MarkTreeChanged()
+    {
+        for (var t = this; t is not null; t = t.Parent)
+            t.TreeVersion++;
+    }
 
     // Stacks hand their top item on: it is found from the end, by reference.
     private void RemoveChild(Transform child)
@@ -281,6 +305,12 @@ public sealed class Transform
                 return;
             }
         }
+    }
+
+    private void Moved()
+    {
+        Invalidate();
+        MarkTreeChanged();
     }
 
     private void Invalidate()

@@ -19,16 +19,35 @@ public sealed class Canvas : Behaviour
     private int _transformVersion = -1;
     private int _rectVersion = -1;
     private OverlayColumn _column = new(float.NaN, float.NaN, float.NaN);
+    private CanvasRenderMode _renderMode = CanvasRenderMode.ScreenOverlay;
+    private float _referenceWidth = 750f;
+    private float _referenceHeight = 1334f;
+    private bool _isRoot;
+    private int _isRootTransformVersion = -1;
+    private int _isRootCanvasesMade = -1;
+    private UISystem? _system;
 
-    public CanvasRenderMode RenderMode { get; set; } = CanvasRenderMode.ScreenOverlay;
+    public CanvasRenderMode RenderMode
+    {
+        get => _renderMode;
+        set => SetLayoutSetting(ref _renderMode, value);
+    }
 
     public int SortOrder { get; set; }
 
     /// <summary>The canvas width in units at any window size (screen overlay).</summary>
-    public float ReferenceWidth { get; set; } = 750f;
+    public float ReferenceWidth
+    {
+        get => _referenceWidth;
+        set => SetLayoutSetting(ref _referenceWidth, value);
+    }
 
     /// <summary>The height the layouts were designed for; the width is what is matched.</summary>
-    public float ReferenceHeight { get; set; } = 1334f;
+    public float ReferenceHeight
+    {
+        get => _referenceHeight;
+        set => SetLayoutSetting(ref _referenceHeight, value);
+    }
 
     /// <summary>Pixels per canvas unit: column width / reference width for a screen overlay, 1 in world space.</summary>
     public float ScaleFactor => RenderMode == CanvasRenderMode.ScreenOverlay ? ScaleOf(Column) : 1f;
@@ -39,6 +58,7 @@ public sealed class Canvas : Behaviour
     // The layout of the object's elements asks for their own canvas at every look; they are told when one comes.
     internal override void OnAttached()
     {
+        CanvasesChanged();
         var components = SceneObject.Components;
         for (var i = 0; i < components.Count; i++)
         {
@@ -50,17 +70,25 @@ public sealed class Canvas : Behaviour
     /// <summary>The graphics of this canvas in drawing order, as of the last UI refresh (before input and before drawing).</summary>
     public IReadOnlyList<Graphic> Drawables => _drawables;
 
+    /// <summary>Changes whenever the UI refresh builds <see cref="Drawables"/> anew (not on frames that keep it).</summary>
+    public int DrawListVersion { get; internal set; }
+
     /// <summary>True when no other canvas lies above this one.</summary>
     public bool IsRoot
     {
         get
         {
-            for (var t = Transform.Parent; t is not null; t = t.Parent)
+            if (_system is null)
+                return NoCanvasAbove();
+            // Only a move under other parents (which moves this one too) or a canvas made or destroyed can change it.
+            var made = _system.CanvasesMade;
+            if (Transform.Version != _isRootTransformVersion || made != _isRootCanvasesMade)
             {
-                if (t.SceneObject.GetComponent<Canvas>() is not null)
-                    return false;
+                _isRoot = NoCanvasAbove();
+                _isRootTransformVersion = Transform.Version;
+                _isRootCanvasesMade = made;
             }
-            return true;
+            return _isRoot;
         }
     }
 
@@ -109,6 +137,9 @@ public sealed class Canvas : Behaviour
 
     internal int EnableOrder { get; set; }
 
+    /// <summary>What the UI refresh last visited this canvas's tree at (default: never, or it must look again).</summary>
+    internal UISystem.VisitStamp Visited { get; set; }
+
     internal Vector2 ReferenceSizeFor(int screenWidth, int screenHeight)
     {
         if (screenWidth <= 0 || screenHeight <= 0)
@@ -121,7 +152,8 @@ public sealed class Canvas : Behaviour
     protected override void OnEnable()
     {
         _ = RectTransform;
-        UISystem.For(EngineRuntime.Current).AddCanvas(this);
+        _system = UISystem.For(EngineRuntime.Current);
+        _system.AddCanvas(this);
         EventSystem.For(EngineRuntime.Current);
     }
 
@@ -129,6 +161,39 @@ public sealed class Canvas : Behaviour
     {
         UISystem.For(EngineRuntime.Current).RemoveCanvas(this);
         _drawables.Clear();
+        DrawListVersion++;
+    }
+
+    internal override void InternalDestroy()
+    {
+        CanvasesChanged();
+        base.InternalDestroy();
+    }
+
+    // A template's canvas is made outside any game; its clones come through here again.
+    private static void CanvasesChanged()
+    {
+        if (EngineRuntime.HasCurrent)
+            UISystem.For(EngineRuntime.Current).CanvasesMade++;
+    }
+
+    private bool NoCanvasAbove()
+    {
+        for (var t = Transform.Parent; t is not null; t = t.Parent)
+        {
+            if (t.SceneObject.GetComponent<Canvas>() is not null)
+                return false;
+        }
+        return true;
+    }
+
+    private void SetLayoutSetting<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value))
+            return;
+        field = value;
+        if (IsAttached)
+            Transform.MarkTreeChanged();
     }
 
     private float ScaleOf(OverlayColumn column) =>

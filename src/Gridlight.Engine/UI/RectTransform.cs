@@ -95,8 +95,10 @@ public sealed class RectTransform : Component
         set
         {
             var change = value - OffsetMin;
-            _sizeDelta -= change;
-            AnchoredPosition += change * (Vector2.One - _pivot);
+            var anchored = AnchoredPosition + change * (Vector2.One - _pivot);
+            // Through the setters: where the pivot keeps the anchored position (1 for this edge), the new size alone must lay the rect out again.
+            SizeDelta = _sizeDelta - change;
+            AnchoredPosition = anchored;
         }
     }
 
@@ -108,8 +110,9 @@ public sealed class RectTransform : Component
         set
         {
             var change = value - OffsetMax;
-            _sizeDelta += change;
-            AnchoredPosition += change * _pivot;
+            var anchored = AnchoredPosition + change * _pivot;
+            SizeDelta = _sizeDelta + change;
+            AnchoredPosition = anchored;
         }
     }
 
@@ -411,5 +414,7 @@ public sealed class RectTransform : Component
             return;
         field = value;
         _dirty = true;
+        if (IsAttached)
+            Transform.MarkTreeChanged();
     }
 }

@@ -49,6 +49,9 @@ internal sealed class UISystem : IFrameSystem
 
     internal int MetricsVersion { get; private set; }
 
+    /// <summary>Raised when a canvas component is made or destroyed (which may change which canvases are roots).</summary>
+    internal int CanvasesMade { get; set; }
+
     /// <summary>Tells the texts that the font's measurements changed (new glyphs loaded): they lay out again.</summary>
     public void FontMetricsChanged() => MetricsVersion++;
 
@@ -60,12 +63,30 @@ internal sealed class UISystem : IFrameSystem
         _refreshedFrame = _runtime.Clock.FrameCount;
         RunLayout(null);
         SortCanvases();
+        var width = _runtime.ScreenWidth;
+        var height = _runtime.ScreenHeight;
         for (var i = 0; i < _canvases.Count; i++)
         {
             var canvas = _canvases[i];
+            if (!canvas.IsRoot)
+            {
+                if (canvas.DrawList.Count > 0)
+                    canvas.DrawListVersion++;
+                canvas.DrawList.Clear();
+                canvas.Visited = default;
+                continue;
+            }
+            // A tree in which nothing moved, came, went or changed a setting since the last visit, in a window of the
+            // same size, would be visited to the same drawing list with the same settings: it keeps them.
+            var t = canvas.Transform;
+            var stamp = new VisitStamp(t.TreeVersion, t.Version, width, height, true);
+            if (stamp == canvas.Visited)
+                continue;
             canvas.DrawList.Clear();
-            if (canvas.IsRoot)
-                Visit(canvas.Transform, canvas, new NodeState(1f, true, true, false, default), canvas.DrawList, parentLaidOut: false);
+            canvas.DrawListVersion++;
+            Visit(t, canvas, new NodeState(1f, true, true, false, default), canvas.DrawList, parentLaidOut: false);
+            // Laying out may write local positions: what the visit left is what the next frame compares with.
+            canvas.Visited = stamp with { TreeVersion = t.TreeVersion, Version = t.Version };
         }
     }
 
@@ -107,6 +128,7 @@ internal sealed class UISystem : IFrameSystem
         if (_canvases.Contains(canvas))
             return;
         canvas.EnableOrder = ++_enableCounter;
+        canvas.Visited = default;
         _canvases.Add(canvas);
         _refreshedFrame = -1;
     }
@@ -215,6 +237,9 @@ internal sealed class UISystem : IFrameSystem
     }
 
     private readonly record struct NodeState(float Alpha, bool Blocks, bool Interactable, bool HasClip, Rect Clip);
+
+    /// <summary>What a canvas's tree was visited at: its versions and the window's size.</summary>
+    internal readonly record struct VisitStamp(int TreeVersion, int Version, int Width, int Height, bool Visited);
 
     private readonly record struct LayoutWork(int Depth, ILayoutController Controller);
 }

@@ -36,9 +36,7 @@ public class MainWindow : BaseWindowWrapper<MainWindow>
     private MsgTable? msgTable;
 
     private ScreenEdges edges;
-    private int edgesFrame = -1;
-    private int edgesWidth;
-    private int edgesHeight;
+    private EdgesStamp edgesStamp;
 
     public override void InitCtrl()
     {
@@ -71,19 +69,24 @@ public class MainWindow : BaseWindowWrapper<MainWindow>
         return ring.Edge;
     }
 
-    // Every world label asks each frame: the panels and the ring are measured once a frame (and again when the window's size changes).
+    // Every world label asks each frame: the panels and the ring are measured again only when something in the UI tree
+    // they are part of (the canvas above included) moved or changed, the window's size changed or the joystick moved.
     private ScreenEdges Edges()
     {
-        var frame = GameTime.FrameCount;
-        if (edgesFrame != frame || edgesWidth != Screen.Width || edgesHeight != Screen.Height)
+        var root = Transform;
+        while (root.Parent is { } parent)
+            root = parent;
+        var stamp = new EdgesStamp(root, root.TreeVersion, root.Version, Screen.Width, Screen.Height, joystick?.OffsetFromRest ?? Vector2.Zero, true);
+        if (stamp != edgesStamp)
         {
             edges = new ScreenEdges(BottomEdge(rectCash), BottomEdge(rectSet), RingTop());
-            edgesFrame = frame;
-            edgesWidth = Screen.Width;
-            edgesHeight = Screen.Height;
+            // Measuring lays the panels out, which may write their places: the stamp is taken after it.
+            edgesStamp = stamp with { TreeVersion = root.TreeVersion, Version = root.Version };
         }
         return edges;
     }
+
+    private readonly record struct EdgesStamp(Transform Root, int TreeVersion, int Version, int Width, int Height, Vector2 JoystickOffset, bool Measured);
 
     private static ScreenEdge? BottomEdge(RectTransform? rect)
     {

@@ -4,7 +4,6 @@ using Gridlight.Engine.Rendering;
 using Gridlight.Engine.Scene;
 using Gridlight.Engine.UI;
 using Gridlight.Framework;
-using Gridlight.UI;
 
 namespace Gridlight.World;
 
@@ -45,11 +44,11 @@ public class ScreenFitProxy : Behaviour
 
     private Canvas? canvas;
     private CanvasGroup? group;
+    private LabelSurroundings? surroundings;
     private Vector3 restPos;
     private bool hasRest;
 
     // What the last fit was worked out from: while none of it changes, the label stays as it was placed.
-    private readonly List<DrawableStamp> fitDrawables = [];
     private FitInputs lastFit;
     private bool hasFit;
 
@@ -57,6 +56,7 @@ public class ScreenFitProxy : Behaviour
     {
         canvas = SceneObject.GetComponent<Canvas>();
         group = SceneObject.GetComponent<CanvasGroup>();
+        surroundings = LabelSurroundings.Instance;
     }
 
     protected override void OnEnable()
@@ -75,7 +75,8 @@ public class ScreenFitProxy : Behaviour
     // After the camera has followed the player, so the label is placed where this frame draws it.
     protected override void LateUpdate()
     {
-        var camera = Camera.Main;
+        surroundings!.Look();
+        var camera = surroundings.Camera;
         if (canvas is null || camera is null || Screen.Width <= 0 || Screen.Height <= 0)
             return;
         if (!hasRest)
@@ -100,7 +101,7 @@ public class ScreenFitProxy : Behaviour
         // The buttons it must stay below and the resting joystick it must stay above are those over where it ends up across.
         var top = Screen.Height - gap;
         var bottom = gap;
-        if (WindowMgr.Instance.allList.TryGetValue(nameof(MainWindow), out var w) && w is MainWindow { SceneObject.ActiveInHierarchy: true } main)
+        if (surroundings.Main is { } main)
         {
             top = MathF.Min(top, main.BottomOfButtonsOver(min.X + shiftX - gap, max.X + shiftX + gap) - gap);
             bottom = MathF.Max(bottom, main.TopOfJoystickOver(min.X + shiftX - gap, max.X + shiftX + gap) + gap);
@@ -128,38 +129,19 @@ public class ScreenFitProxy : Behaviour
     }
 
     private readonly record struct FitInputs(Camera Camera, int CameraVersion, bool Orthographic, float Size, float FieldOfView,
-        int Width, int Height, Vector2 WindowScale, int Version, float Margin, bool KeepWhole, float CrowdFade, float Alpha, ScreenEdges? Edges);
-
-    private readonly record struct DrawableStamp(Graphic Graphic, bool Active, int RectVersion, int TransformVersion);
+        int Width, int Height, int Version, int TreeVersion, int DrawListVersion, float Margin, bool KeepWhole, float CrowdFade, float Alpha,
+        int EdgesVersion);
 
     // The label's place on screen follows from the camera, the window, where its graphics are and how they are laid
-    // out, the main screen's panels and its own fade; a label at rest (most of them, most frames) skips the work.
+    // out, the main screen's panels and its own fade; a label at rest (most of them, most frames) skips the work. Its
+    // tree version covers every graphic below it (a move, a rect's setting, one shown or hidden) and the drawing list's
+    // version the list it measures.
     private bool SameAsLastFit(Camera camera)
     {
-        var main = WindowMgr.Instance.allList.TryGetValue(nameof(MainWindow), out var w) && w is MainWindow { SceneObject.ActiveInHierarchy: true } m
-            ? m.LabelEdges : (ScreenEdges?)null;
         var inputs = new FitInputs(camera, camera.Transform.Version, camera.Orthographic, camera.OrthographicSize, camera.FieldOfView,
-            Screen.Width, Screen.Height, ToolMgr.windowScale, Transform.Version, margin, keepWhole, crowdFade, group?.Alpha ?? 1f, main);
-        var drawables = canvas!.Drawables;
-        var same = hasFit && inputs == lastFit && drawables.Count == fitDrawables.Count;
-        for (var i = 0; i < drawables.Count; i++)
-        {
-            var g = drawables[i];
-            var active = g.IsActiveAndEnabled;
-            var stamp = new DrawableStamp(g, active, active ? g.RectTransform.RectVersion : 0, active ? g.Transform.Version : 0);
-            if (i >= fitDrawables.Count)
-            {
-                fitDrawables.Add(stamp);
-            }
-            else if (fitDrawables[i] != stamp)
-            {
-                fitDrawables[i] = stamp;
-                same = false;
-            }
-        }
-        if (fitDrawables.Count > drawables.Count)
-            fitDrawables.RemoveRange(drawables.Count, fitDrawables.Count - drawables.Count);
-        if (same)
+            Screen.Width, Screen.Height, Transform.Version, Transform.TreeVersion, canvas!.DrawListVersion, margin, keepWhole, crowdFade,
+            group?.Alpha ?? 1f, surroundings!.EdgesVersion);
+        if (hasFit && inputs == lastFit)
             return true;
         lastFit = inputs;
         hasFit = true;

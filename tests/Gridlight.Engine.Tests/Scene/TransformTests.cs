@@ -99,4 +99,101 @@ public class TransformTests
         together.SetPositionAndRotation(position, rotation);
         Assert.Equal(version + 1, together.Version);
     }
+
+    // A cache of a subtree (the UI refresh of a canvas, a world label's fit) trusts the root's tree version: every kind
+    // of change below must raise it, and a change beside the subtree must not.
+    [Theory]
+    [InlineData("move")]
+    [InlineData("turn")]
+    [InlineData("scale")]
+    [InlineData("child comes")]
+    [InlineData("child leaves")]
+    [InlineData("child destroyed")]
+    [InlineData("reorder")]
+    [InlineData("deactivate")]
+    [InlineData("parent deactivated")]
+    [InlineData("component added")]
+    [InlineData("component destroyed")]
+    [InlineData("behaviour disabled")]
+    public void A_change_below_raises_the_tree_version_of_every_parent_and_none_beside(string change)
+    {
+        using var host = TestHosts.Create();
+        var root = new SceneObject("root");
+        var middle = new SceneObject("middle");
+        middle.Transform.SetParent(root.Transform, false);
+        var leaf = new SceneObject("leaf");
+        leaf.Transform.SetParent(middle.Transform, false);
+        var other = new SceneObject("other");
+        other.Transform.SetParent(middle.Transform, false);
+        var beside = new SceneObject("beside");
+        beside.Transform.SetParent(root.Transform, false);
+        var probe = leaf.AddComponent<Probe>();
+        host.RunFrames(1);
+        var rootBefore = root.Transform.TreeVersion;
+        var middleBefore = middle.Transform.TreeVersion;
+        var besideBefore = beside.Transform.TreeVersion;
+
+        switch (change)
+        {
+            case "move":
+                leaf.Transform.LocalPosition = new Vector3(1, 2, 3);
+                break;
+            case "turn":
+                leaf.Transform.LocalEulerAngles = new Vector3(0, 0, 30);
+                break;
+            case "scale":
+                leaf.Transform.LocalScale = new Vector3(2, 2, 2);
+                break;
+            case "child comes":
+                new SceneObject("new").Transform.SetParent(leaf.Transform, false);
+                break;
+            case "child leaves":
+                leaf.Transform.SetParent(null, false);
+                break;
+            case "child destroyed":
+                SceneObject.Destroy(leaf);
+                break;
+            case "reorder":
+                leaf.Transform.SetAsLastSibling();
+                break;
+            case "deactivate":
+                leaf.SetActive(false);
+                break;
+            case "parent deactivated":
+                middle.SetActive(false);
+                break;
+            case "component added":
+                leaf.AddComponent<Probe>();
+                break;
+            case "component destroyed":
+                SceneObject.Destroy(probe);
+                break;
+            default:
+                probe.Enabled = false;
+                break;
+        }
+        host.RunFrames(1);
+
+        Assert.True(root.Transform.TreeVersion > rootBefore, "the root");
+        Assert.True(middle.Transform.TreeVersion > middleBefore, "the middle");
+        Assert.Equal(besideBefore, beside.Transform.TreeVersion);
+    }
+
+    [Fact]
+    public void A_parent_that_moves_changes_the_version_of_its_children_but_not_their_tree_version()
+    {
+        using var host = TestHosts.Create();
+        var parent = new SceneObject("p");
+        var child = new SceneObject("c");
+        child.Transform.SetParent(parent.Transform, false);
+        var version = child.Transform.Version;
+        var tree = child.Transform.TreeVersion;
+
+        parent.Transform.LocalPosition = new Vector3(1, 0, 0);
+        // Written again where it is: no change at all.
+        child.Transform.LocalPosition = child.Transform.LocalPosition;
+
+        Assert.True(child.Transform.Version > version);
+        Assert.Equal(tree, child.Transform.TreeVersion);
+    }
 }

@@ -30,6 +30,29 @@ public sealed class RectLayoutTests : IDisposable
         Assert.Equal(new Vector2(-10, -10), new Vector2(fill.Transform.LocalPosition.X, fill.Transform.LocalPosition.Y));
     }
 
+    // With the pivot at the corner opposite the edge that moves, the anchored position stays: the size alone must re-lay.
+    [Theory]
+    [InlineData(1f, 1f, true)]
+    [InlineData(0f, 0f, false)]
+    [InlineData(0.5f, 1f, true)]
+    public void Moving_one_edge_of_a_laid_out_rect_resizes_it_wherever_its_pivot_is(float pivotX, float pivotY, bool lowerEdge)
+    {
+        var panel = UIFixture.Element(_ui.Canvas(), "Panel", new Vector2(400, 300));
+        var fill = UIFixture.Element(panel, "Fill", Vector2.Zero);
+        fill.AnchorMin = Vector2.Zero;
+        fill.AnchorMax = Vector2.One;
+        fill.Pivot = new Vector2(pivotX, pivotY);
+        Assert.Equal(new Vector2(400, 300), fill.Rect.Size);
+
+        if (lowerEdge)
+            fill.OffsetMin = new Vector2(0, 20);
+        else
+            fill.OffsetMax = new Vector2(0, -20);
+
+        Assert.Equal(new Vector2(400, 280), fill.Rect.Size);
+        Assert.Equal(lowerEdge ? 10f : -10f, fill.Transform.LocalPosition.Y - (pivotY - 0.5f) * 280f);
+    }
+
     // The layout takes up a direct write of the local position only when there was one since it last looked; what it
     // gives must be what a look at every step gives: anchored position = written position less the anchors' point.
     [Theory]

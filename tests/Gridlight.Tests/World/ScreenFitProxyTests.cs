@@ -18,6 +18,7 @@ public sealed class ScreenFitProxyTests
     {
         { "nothing", false }, { "the camera moves", true }, { "the camera zooms", true }, { "the window is resized", true },
         { "a building moves", true }, { "a panel of a label grows", true }, { "a panel of a label is hidden", true },
+        { "a panel of a label moves inside it", true },
         { "the joystick is held away", false }, { "a label is faded by other code", false },
     };
 
@@ -78,6 +79,9 @@ public sealed class ScreenFitProxyTests
                 break;
             case "a panel of a label grows":
                 label.Find("Energy")!.GetComponent<RectTransform>()!.SizeDelta *= 1.5f;
+                break;
+            case "a panel of a label moves inside it":
+                label.Find("Energy")!.Transform.LocalPosition += new Vector3(0f, 40f, 0f);
                 break;
             case "a panel of a label is hidden":
                 label.Find("Energy")!.SetActive(false);
