@@ -105,6 +105,7 @@ public class TransformTests
     [Theory]
     [InlineData("move")]
     [InlineData("turn")]
+    [InlineData("move and turn")]
     [InlineData("scale")]
     [InlineData("child comes")]
     [InlineData("child leaves")]
@@ -140,6 +141,9 @@ public class TransformTests
                 break;
             case "turn":
                 leaf.Transform.LocalEulerAngles = new Vector3(0, 0, 30);
+                break;
+            case "move and turn":
+                leaf.Transform.SetPositionAndRotation(new Vector3(1, 2, 3), Quaternion.CreateFromYawPitchRoll(0.5f, 0f, 0f));
                 break;
             case "scale":
                 leaf.Transform.LocalScale = new Vector3(2, 2, 2);
