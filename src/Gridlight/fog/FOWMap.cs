@@ -38,6 +38,12 @@ public sealed class FOWMap
     // How far (in 8-bit steps) the shown fog may still be from the newest one; at 0 the blend has nothing left to do.
     private int _unsettled;
 
+    // The rows of the fog textures where the shown fog, the spare buffer and the newest one may differ. Outside them
+    // all three agree until the next softening (which leaves the spare equal to the newest), so the CPU blend
+    // passes them over. Read from the CPU's copies of the textures, which are stale on a GPU, whose blend ignores them.
+    private int _blendRowFrom;
+    private int _blendRowTo;
+
     static FOWMap() => FogBlurShader.Register();
 
     public FOWMap()
@@ -172,6 +178,8 @@ public sealed class FOWMap
             return;
         // The blend goes into the spare buffer, which then becomes the shown one: one pass a frame, no copy of the last.
         blurMat.SetTexture(LastTexProperty, curTexture);
+        blurMat.SetFloat(FogBlurShader.RowFromProperty, _blendRowFrom);
+        blurMat.SetFloat(FogBlurShader.RowToProperty, _blendRowTo);
         Graphics.Blit(nextTexture, renderBuffer, blurMat, 1);
         (curTexture, renderBuffer) = (renderBuffer, curTexture);
         _unsettled = FogBlurShader.LeftAfterBlend(_unsettled, GameTime.DeltaTime, blurMat.GetFloat(FogBlurShader.BlendTimeProperty));
@@ -226,6 +234,24 @@ public sealed class FOWMap
         Graphics.Blit(renderBuffer2, renderBuffer, blurMat, 0);
         Graphics.Blit(renderBuffer, nextTexture);
         _unsettled = byte.MaxValue;
+        if (curTexture is not null)
+            (_blendRowFrom, _blendRowTo) = RowsApart(curTexture, nextTexture);
+    }
+
+    /// <summary>The first and past the last row where two pictures of one size differ; (0, 0) where none does.</summary>
+    private static (int From, int To) RowsApart(Texture a, Texture b)
+    {
+        var w = a.Width;
+        var rows = a.Height;
+        if (b.Width != w || b.Height != rows)
+            return (0, rows);
+        var from = 0;
+        while (from < rows && FogBlurShader.SameTexels(a.Pixels.Slice(from * w, w), b.Pixels.Slice(from * w, w)))
+            from++;
+        var to = rows;
+        while (to > from && FogBlurShader.SameTexels(a.Pixels.Slice((to - 1) * w, w), b.Pixels.Slice((to - 1) * w, w)))
+            to--;
+        return from < to ? (from, to) : (0, 0);
     }
 
     private void FillObstacles(int x, int y, float range, List<FOWTile> found)

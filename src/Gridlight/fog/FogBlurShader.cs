@@ -11,13 +11,17 @@ namespace FogOfWar;
 /// GPU draws the same fog. Pass 0 softens with a 3×3 Gaussian (1-2-1) sampled bilinearly one source texel apart;
 /// pass 1 moves the shown fog ("_LastTex") towards the newest one by 1 − e^(−dt / "_BlendTime") of the way each
 /// frame ("_BlendTime" 0 or unset means <see cref="DefaultBlendTime"/>), and at least one step of 1/255, so a change
-/// glides in the same time at any frame rate and always arrives.
+/// glides in the same time at any frame rate and always arrives. Given rows "_BlendRowFrom" to "_BlendRowTo" (past
+/// the last), pass 1 on a target of its sources' size writes only those rows: the caller's word that the target
+/// already holds the newest fog in the others. The GPU program writes every texel.
 /// </summary>
 public static class FogBlurShader
 {
     public const string Name = "FogBlur";
     public const string BlendTimeProperty = "_BlendTime";
     public const float DefaultBlendTime = 0.12f;
+    public const string RowFromProperty = "_BlendRowFrom";
+    public const string RowToProperty = "_BlendRowTo";
 
     [ThreadStatic]
     private static Scratch? _scratch;
@@ -77,7 +81,13 @@ public static class FogBlurShader
         var lastSame = last is not null && last.Width == w && last.Height == h;
         if (nextSame && lastSame)
         {
-            BlendSameSize(next.Pixels, last!.Pixels, dst, rate);
+            var from = (int)material.GetFloat(RowFromProperty);
+            var to = (int)material.GetFloat(RowToProperty);
+            if (!(from >= 0 && to > from && to <= h))
+                (from, to) = (0, h);
+            var start = from * w;
+            var length = (to - from) * w;
+            BlendSameSize(next.Pixels.Slice(start, length), last!.Pixels.Slice(start, length), dst.Slice(start, length), rate);
             return;
         }
         for (var y = 0; y < h; y++)

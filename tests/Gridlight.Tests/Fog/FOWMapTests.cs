@@ -213,4 +213,37 @@ public sealed class FOWMapTests : IDisposable
         map.Lerp();
         Assert.Equal(before, map.FogTexture.Pixels.ToArray());
     }
+
+    // The blend writes only the rows where the pictures differ: each frame must still show what blending the whole
+    // picture would, also when a new view comes in the middle of a blend and when one ends it.
+    [Fact]
+    public void Each_frame_of_a_blend_shows_what_blending_the_whole_picture_would()
+    {
+        var map = Grid(40, 30, (8, 10), (25, 18));
+        var whole = new Material("whole", FogBlurShader.Name);
+        map.ComputeFog(10, 10, 6f);
+        for (var frame = 0; frame < 150; frame++)
+        {
+            if (frame == 12)
+                map.ComputeFog(30, 20, 5f);
+            if (frame == 70)
+            {
+                map.FreshFog();
+                map.ComputeFog(20, 4, 3f);
+            }
+            var shown = map.FogTexture!.Pixels.ToArray();
+            _game.Host.Step();
+            map.Lerp();
+
+            var last = RenderTexture.GetTemporary(shown.Length / map.FogTexture.Height, map.FogTexture.Height);
+            shown.CopyTo(last.Pixels);
+            whole.SetTexture(FOWMap.LastTexProperty, last);
+            var expected = RenderTexture.GetTemporary(last.Width, last.Height);
+            Graphics.Blit(map.nextTexture!, expected, whole, 1);
+            Assert.True(expected.Pixels.SequenceEqual(map.FogTexture.Pixels), "frame " + frame);
+            RenderTexture.ReleaseTemporary(expected);
+            RenderTexture.ReleaseTemporary(last);
+        }
+        Assert.Equal(map.nextTexture!.Pixels.ToArray(), map.FogTexture!.Pixels.ToArray());
+    }
 }
