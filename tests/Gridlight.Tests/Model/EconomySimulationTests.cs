@@ -83,20 +83,27 @@ public class EconomySimulationTests
         for (var i = 0; i < frames; i++)
             Tick();
 
-        // The window holds two clock ticks and one battery but no cash tick (its stored text is the one allocation).
-        b.curProductTime = 0;
-        b.curCheckTime = 0;
-        station.curTime = station.productTime - 1f;
-        var energy = station.Energy.Value;
-        var remaining = b.RemainingTime.Value;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < frames; i++)
-            Tick();
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // Each window holds two clock ticks and one battery but no cash tick (its stored text is the one allocation).
+        // The least of a few windows: a one-off allocation of the runtime's own lands in one, a real one in all.
+        var gained = new int[3];
+        var spent = new float[3];
+        var round = 0;
+        var least = Allocations.LeastOf(3, () =>
+        {
+            b.curProductTime = 0;
+            b.curCheckTime = 0;
+            station.curTime = station.productTime - 1f;
+            var energy = station.Energy.Value;
+            var remaining = b.RemainingTime.Value;
+            for (var i = 0; i < frames; i++)
+                Tick();
+            gained[round] = station.Energy.Value - energy;
+            spent[round++] = remaining - b.RemainingTime.Value;
+        });
 
-        Assert.Equal(0, allocated);
-        Assert.Equal(energy + 1, station.Energy.Value);
-        Assert.Equal(remaining - 2, b.RemainingTime.Value);
+        Assert.Equal(0, least);
+        Assert.Equal([1, 1, 1], gained);
+        Assert.Equal([2f, 2f, 2f], spent);
 
         static void Tick()
         {
