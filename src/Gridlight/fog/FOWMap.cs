@@ -44,6 +44,10 @@ public sealed class FOWMap
     private int _blendRowFrom;
     private int _blendRowTo;
 
+    // The first softening pass's own target (the second's is renderBuffer2, the third's nextTexture), never used for
+    // anything else, so that each holds the whole of the last softening.
+    private RenderTexture? _softBuffer;
+
     static FOWMap() => FogBlurShader.Register();
 
     public FOWMap()
@@ -192,7 +196,8 @@ public sealed class FOWMap
         RenderTexture.ReleaseTemporary(renderBuffer2);
         RenderTexture.ReleaseTemporary(nextTexture);
         RenderTexture.ReleaseTemporary(curTexture);
-        renderBuffer = renderBuffer2 = nextTexture = curTexture = null;
+        RenderTexture.ReleaseTemporary(_softBuffer);
+        renderBuffer = renderBuffer2 = nextTexture = curTexture = _softBuffer = null;
     }
 
     public FOWTile? GetTile(int x, int y)
@@ -223,33 +228,52 @@ public sealed class FOWMap
         }
         if (texBuffer is null || renderBuffer is null || renderBuffer2 is null || nextTexture is null)
             return;
-        // The same mask softens to the same picture, which nextTexture still holds.
-        if (_softened && FogBlurShader.SameTexels(texBuffer.Pixels, blurBuffer))
+        // The same mask softens to the same picture, which nextTexture still holds; a changed one only where it changed.
+        var (from, to) = _softened ? RowsApart(texBuffer.Pixels, blurBuffer, mapWidth) : (0, mapHeight);
+        if (from >= to)
             return;
         _softened = true;
         texBuffer.SetPixels32(blurBuffer);
         texBuffer.Apply();
-        Graphics.Blit(texBuffer, renderBuffer, blurMat, 0);
-        Graphics.Blit(renderBuffer, renderBuffer2, blurMat, 0);
-        Graphics.Blit(renderBuffer2, renderBuffer, blurMat, 0);
-        Graphics.Blit(renderBuffer, nextTexture);
+        _softBuffer ??= RenderTexture.GetTemporary(nextTexture.Width, nextTexture.Height);
+        // Each pass's target keeps the whole of the last softening, so the CPU passes write only the rows the change reaches.
+        (from, to) = Soften(texBuffer, _softBuffer, mapHeight, from, to);
+        (from, to) = Soften(_softBuffer, renderBuffer2, nextTexture.Height, from, to);
+        Soften(renderBuffer2, nextTexture, nextTexture.Height, from, to);
+        blurMat?.SetFloat(FogBlurShader.SoftenRowFromProperty, 0f);
+        blurMat?.SetFloat(FogBlurShader.SoftenRowToProperty, 0f);
+        Graphics.Blit(nextTexture, renderBuffer);
         _unsettled = byte.MaxValue;
         if (curTexture is not null)
             (_blendRowFrom, _blendRowTo) = RowsApart(curTexture, nextTexture);
     }
 
-    /// <summary>The first and past the last row where two pictures of one size differ; (0, 0) where none does.</summary>
+    /// <summary>One softening pass into <paramref name="target"/>, told the source rows that changed; the target rows that changes.</summary>
+    private (int From, int To) Soften(Texture source, RenderTexture target, int sourceRows, int from, int to)
+    {
+        var rows = FogBlurShader.RowsReading(from, to, sourceRows, target.Height);
+        blurMat?.SetFloat(FogBlurShader.SoftenRowFromProperty, rows.From);
+        blurMat?.SetFloat(FogBlurShader.SoftenRowToProperty, rows.To);
+        Graphics.Blit(source, target, blurMat, 0);
+        return rows;
+    }
+
     private static (int From, int To) RowsApart(Texture a, Texture b)
     {
-        var w = a.Width;
-        var rows = a.Height;
-        if (b.Width != w || b.Height != rows)
-            return (0, rows);
+        if (b.Width != a.Width || b.Height != a.Height)
+            return (0, a.Height);
+        return RowsApart(a.Pixels, b.Pixels, a.Width);
+    }
+
+    /// <summary>The first and past the last row of <paramref name="width"/> texels where two pictures differ; (0, 0) where none does.</summary>
+    private static (int From, int To) RowsApart(ReadOnlySpan<Color32> a, ReadOnlySpan<Color32> b, int width)
+    {
+        var rows = a.Length / width;
         var from = 0;
-        while (from < rows && FogBlurShader.SameTexels(a.Pixels.Slice(from * w, w), b.Pixels.Slice(from * w, w)))
+        while (from < rows && FogBlurShader.SameTexels(a.Slice(from * width, width), b.Slice(from * width, width)))
             from++;
         var to = rows;
-        while (to > from && FogBlurShader.SameTexels(a.Pixels.Slice((to - 1) * w, w), b.Pixels.Slice((to - 1) * w, w)))
+        while (to > from && FogBlurShader.SameTexels(a.Slice((to - 1) * width, width), b.Slice((to - 1) * width, width)))
             to--;
         return from < to ? (from, to) : (0, 0);
     }

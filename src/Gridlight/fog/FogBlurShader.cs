@@ -13,7 +13,9 @@ namespace FogOfWar;
 /// frame ("_BlendTime" 0 or unset means <see cref="DefaultBlendTime"/>), and at least one step of 1/255, so a change
 /// glides in the same time at any frame rate and always arrives. Given rows "_BlendRowFrom" to "_BlendRowTo" (past
 /// the last), pass 1 on a target of its sources' size writes only those rows: the caller's word that the target
-/// already holds the newest fog in the others. The GPU program writes every texel.
+/// already holds the newest fog in the others. Likewise pass 0 given rows "_SoftenRowFrom" to "_SoftenRowTo" writes only
+/// those rows (<see cref="RowsReading"/> tells which rows a change of source rows reaches). The GPU programs write
+/// every texel.
 /// </summary>
 public static class FogBlurShader
 {
@@ -22,6 +24,8 @@ public static class FogBlurShader
     public const float DefaultBlendTime = 0.12f;
     public const string RowFromProperty = "_BlendRowFrom";
     public const string RowToProperty = "_BlendRowTo";
+    public const string SoftenRowFromProperty = "_SoftenRowFrom";
+    public const string SoftenRowToProperty = "_SoftenRowTo";
 
     [ThreadStatic]
     private static Scratch? _scratch;
@@ -66,7 +70,7 @@ public static class FogBlurShader
         if (pass == 1)
             Blend(source, destination, material);
         else
-            Soften(source, destination);
+            Soften(source, destination, material);
     }
 
     private static void Blend(Texture next, RenderTexture destination, Material material)
@@ -135,7 +139,7 @@ public static class FogBlurShader
     // Nine bilinear taps reduce to one separable filter: per destination column (and row) four weighted source
     // columns (rows). Each channel is softened on its own float plane; a channel that is zero everywhere (the fog
     // mask's colour) stays zero and costs nothing, and an even picture stays itself.
-    private static void Soften(Texture source, RenderTexture destination)
+    private static void Soften(Texture source, RenderTexture destination, Material material)
     {
         var src = source.Pixels;
         var dst = destination.Pixels;
@@ -150,9 +154,16 @@ public static class FogBlurShader
         var sh = source.Height;
         var dw = destination.Width;
         var dh = destination.Height;
+        var from = (int)material.GetFloat(SoftenRowFromProperty);
+        var to = (int)material.GetFloat(SoftenRowToProperty);
+        if (!(from >= 0 && to > from && to <= dh))
+            (from, to) = (0, dh);
         s.Prepare(dw, dh, sh * dw, sw * sh, dw * dh);
         var aligned = Weights(sw, dw, s.ColumnIndex, s.ColumnWeight);
         Weights(sh, dh, s.RowIndex, s.RowWeight);
+        // The source rows the written rows read (the row taps only grow down the picture).
+        var sourceFrom = s.RowIndex[from * 4];
+        var sourceTo = s.RowIndex[to * 4 - 1] + 1;
         var live = AnyBits(words);
         var packed = MemoryMarshal.Cast<Color32, uint>(dst);
         var first = true;
@@ -160,11 +171,34 @@ public static class FogBlurShader
         {
             if (((live >> shift) & 0xFF) == 0)
                 continue;
-            ExtractChannel(words, s.Source, shift);
-            SoftenPlane(s, s.Source, s.Result, sw, sh, dw, dh, aligned);
-            PackChannel(s.Result.AsSpan(0, dw * dh), packed, shift, first);
+            ExtractChannel(words[(sourceFrom * sw)..(sourceTo * sw)], s.Source.AsSpan(sourceFrom * sw), shift);
+            SoftenPlane(s, s.Source, s.Result, sw, dw, sourceFrom, sourceTo, from, to, aligned);
+            PackChannel(s.Result.AsSpan(from * dw, (to - from) * dw), packed.Slice(from * dw, (to - from) * dw), shift, first);
             first = false;
         }
+    }
+
+    /// <summary>
+    /// The destination rows whose taps read any of source rows <paramref name="from"/> to <paramref name="to"/> (past the
+    /// last) when a picture of <paramref name="sourceRows"/> rows is softened into <paramref name="destinationRows"/>: what a
+    /// change of those source rows can change. (0, 0) when it reaches none.
+    /// </summary>
+    public static (int From, int To) RowsReading(int from, int to, int sourceRows, int destinationRows)
+    {
+        var first = -1;
+        var last = -1;
+        for (var d = 0; d < destinationRows; d++)
+        {
+            var (tap, _) = FirstTap(d, sourceRows, destinationRows);
+            var low = Math.Clamp(tap, 0, sourceRows - 1);
+            var high = Math.Clamp(tap + 3, 0, sourceRows - 1);
+            if (high < from || low >= to)
+                continue;
+            if (first < 0)
+                first = d;
+            last = d;
+        }
+        return first < 0 ? (0, 0) : (first, last + 1);
     }
 
     /// <summary>The bits set in any of <paramref name="words"/>; byte c tells whether channel c is zero everywhere.</summary>
@@ -183,10 +217,10 @@ public static class FogBlurShader
     }
 
     // Texels are little-endian words: R in the low byte, A in the high one.
-    private static void ExtractChannel(ReadOnlySpan<uint> words, float[] plane, int shift)
+    private static void ExtractChannel(ReadOnlySpan<uint> words, Span<float> plane, int shift)
     {
         var vectors = MemoryMarshal.Cast<uint, Vector<uint>>(words);
-        var planes = MemoryMarshal.Cast<float, Vector<float>>(plane.AsSpan(0, words.Length));
+        var planes = MemoryMarshal.Cast<float, Vector<float>>(plane[..words.Length]);
         var mask = new Vector<uint>(0xFF);
         for (var i = 0; i < vectors.Length; i++)
             planes[i] = Vector.ConvertToSingle((vectors[i] >> shift) & mask);
@@ -214,10 +248,11 @@ public static class FogBlurShader
         }
     }
 
-    private static void SoftenPlane(Scratch s, float[] plane, float[] result, int sw, int sh, int dw, int dh, bool aligned)
+    private static void SoftenPlane(Scratch s, float[] plane, float[] result, int sw, int dw, int sourceFrom, int sourceTo,
+        int from, int to, bool aligned)
     {
         var across = s.Across;
-        for (var y = 0; y < sh; y++)
+        for (var y = sourceFrom; y < sourceTo; y++)
         {
             var row = plane.AsSpan(y * sw, sw);
             var outRow = across.AsSpan(y * dw, dw);
@@ -228,7 +263,7 @@ public static class FogBlurShader
         }
         var ri = s.RowIndex;
         var rw = s.RowWeight;
-        for (var y = 0; y < dh; y++)
+        for (var y = from; y < to; y++)
         {
             var k = y * 4;
             Down(across.AsSpan(ri[k] * dw, dw), across.AsSpan(ri[k + 1] * dw, dw), across.AsSpan(ri[k + 2] * dw, dw),
@@ -302,10 +337,7 @@ public static class FogBlurShader
         var aligned = true;
         for (var d = 0; d < destinationSize; d++)
         {
-            var centre = (d + 0.5f) * sourceSize / destinationSize - 0.5f;
-            var floor = MathF.Floor(centre);
-            var t = centre - floor;
-            var first = (int)floor - 1;
+            var (first, t) = FirstTap(d, sourceSize, destinationSize);
             aligned &= t == 0f && first == d - 1;
             for (var k = 0; k < 4; k++)
                 index[d * 4 + k] = Math.Clamp(first + k, 0, sourceSize - 1);
@@ -316,6 +348,14 @@ public static class FogBlurShader
             weight[d * 4 + 3] = 0.25f * t;
         }
         return aligned;
+    }
+
+    /// <summary>The source texel of destination texel <paramref name="d"/>'s first tap (before clamping), and how far past it the taps sit.</summary>
+    private static (int First, float T) FirstTap(int d, int sourceSize, int destinationSize)
+    {
+        var centre = (d + 0.5f) * sourceSize / destinationSize - 0.5f;
+        var floor = MathF.Floor(centre);
+        return ((int)floor - 1, centre - floor);
     }
 
     private static byte ToByte(float v) => (byte)(v <= 0f ? 0f : v >= 255f ? 255f : MathF.Round(v));

@@ -246,4 +246,56 @@ public sealed class FOWMapTests : IDisposable
         }
         Assert.Equal(map.nextTexture!.Pixels.ToArray(), map.FogTexture!.Pixels.ToArray());
     }
+
+    private static Color32[] SoftenWhole(Texture mask, int width, int height)
+    {
+        var whole = new Material("whole", FogBlurShader.Name);
+        var a = RenderTexture.GetTemporary(width, height);
+        var b = RenderTexture.GetTemporary(width, height);
+        var c = RenderTexture.GetTemporary(width, height);
+        Graphics.Blit(mask, a, whole, 0);
+        Graphics.Blit(a, b, whole, 0);
+        Graphics.Blit(b, c, whole, 0);
+        var result = c.Pixels.ToArray();
+        RenderTexture.ReleaseTemporary(a);
+        RenderTexture.ReleaseTemporary(b);
+        RenderTexture.ReleaseTemporary(c);
+        return result;
+    }
+
+    // A new fog is softened only in the rows its change reaches: it must still be the softening of the whole mask, for
+    // a change in the middle, at an edge, of one tile, and back to an even veil, and the spare buffer must hold it too.
+    [Fact]
+    public void Each_new_fog_is_the_softening_of_the_whole_mask()
+    {
+        var map = Grid(40, 30, (8, 10));
+        var steps = new Action[]
+        {
+            () => map.ComputeFog(10, 10, 6f),
+            () => map.ComputeFog(39, 29, 3f),
+            () =>
+            {
+                map.FreshFog();
+                map.ComputeFog(0, 0, 2f);
+            },
+            () =>
+            {
+                map.FreshFog();
+                map.ComputeFog(20, 15, 0.5f);
+            },
+            () =>
+            {
+                map.FreshFog();
+                map.Blur();
+            },
+            () => map.ComputeFog(20, 0, 4f),
+        };
+        foreach (var step in steps)
+        {
+            step();
+            var expected = SoftenWhole(map.texBuffer!, map.nextTexture!.Width, map.nextTexture.Height);
+            Assert.Equal(expected, map.nextTexture.Pixels.ToArray());
+            Assert.Equal(expected, map.renderBuffer!.Pixels.ToArray());
+        }
+    }
 }
