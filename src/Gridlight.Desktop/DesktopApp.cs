@@ -1,6 +1,5 @@
 using System.Globalization;
 using Gridlight.Bench;
-using Gridlight.Engine;
 using Gridlight.Engine.Assets;
 using Gridlight.Engine.Audio;
 using Gridlight.Engine.Bench;
@@ -9,7 +8,6 @@ using Gridlight.Engine.Files;
 using Gridlight.Engine.Hosting;
 using Gridlight.Engine.Input;
 using Gridlight.Engine.Raylib;
-using Gridlight.Engine.Raylib.Audio;
 using Gridlight.Engine.Raylib.Input;
 using Gridlight.Engine.Raylib.Text;
 using Gridlight.Input;
@@ -128,6 +126,7 @@ internal static class DesktopApp
         // The loads of the benchmark scenes: the engine's own and the game's.
         ComponentRegistry.Register(typeof(WorldServicesLoad).Assembly);
         ComponentRegistry.Register(typeof(FullTownSetup).Assembly);
+        FirstFrameClock.Mark("data folder");
         try
         {
             return options.Headless ? RunHeadless(options, folder) : RunWindow(options, folder, file?.Path);
@@ -154,8 +153,10 @@ internal static class DesktopApp
             ConsoleText.Error(recordError);
             return ExitUsage;
         }
+        FirstFrameClock.Mark("host");
         if (!Start(host, options))
             return ExitFailed;
+        FirstFrameClock.Mark("scene");
         var stats = options.Bench ? new FrameStats(options.Frames) : null;
         host.Run(Loop(options, stop, stats, "stepped"));
         stop.FramesDone();
@@ -167,7 +168,8 @@ internal static class DesktopApp
         return 0;
     }
 
-    private static bool Start(GameHost host, DesktopOptions options)
+    /// <summary>Boots the game on <paramref name="host"/>; false when its scene could not be loaded.</summary>
+    internal static bool Start(GameHost host, DesktopOptions options)
     {
         if (!GridlightGame.Boot(host, options.Scene, options.OpenWindow))
             return false;
@@ -214,32 +216,39 @@ internal static class DesktopApp
     private static int RunWindow(DesktopOptions options, DataFolder folder, string? logFile)
     {
         var fps = options.Fps ?? (options.Bench ? 0 : 60);
-        // fontconfig answers while the driver starts: the window takes half a second to open on software GL.
+        // Asked before anything starts, so that a run with no display to open a window on touches nothing.
+        if (DisplayCheck.WhyNoDisplay() is { } noDisplay)
+        {
+            ConsoleText.Error(noDisplay);
+            return ExitNoDisplay;
+        }
+        // The game is built, fontconfig answers and the font is rendered while the driver starts: the window takes a
+        // fifth of a second to open on software GL. GL is only ever called on this thread.
+        using var game = WindowGame.Start(options, folder);
         FontLocator.LookAhead();
+        RaylibFont.RenderAhead();
+        using var stop = new StopSignal();
         var desktop = DesktopWindow.Open(options, folder, fps, out var error);
-        if (desktop is null)
+        FirstFrameClock.Mark("window");
+        using var window = desktop?.Window;
+        using var graphics = desktop is null ? null : new RaylibGraphicsDevice();
+        FirstFrameClock.Mark("graphics");
+        game.Join();
+        if (desktop is null || window is null || graphics is null)
         {
             ConsoleText.Error(error);
             return ExitNoDisplay;
         }
-        using var window = desktop.Window;
-        using var graphics = new RaylibGraphicsDevice();
-        using var audio = new RaylibAudioDevice();
-        var runtime = new EngineRuntime(folder.OpenPreferences(), new ResourceStore(GridlightGame.ResourceRoot), audio, options.StartOfRun())
+        if (game.Host is not { } host || game.Recorder is not { } recorder)
         {
-            DataDirectory = folder.SaveDirectory,
-            DataFolderGuard = folder.Guard,
-        };
-        QualityOptions.Apply(runtime, options, fps, window: true);
-        using var host = new GameHost(runtime, graphics, new RaylibInputSource());
-        using var stop = new StopSignal();
-        // Always on: F9 saves the last minutes as a bug report.
-        using var recorder = RunRecording.Start(host, options, out var recordError);
-        if (recorder is null)
-        {
-            ConsoleText.Error(recordError);
-            return ExitUsage;
+            if (game.Error is not null)
+                ConsoleText.Error(game.Error);
+            return game.Failure ?? ExitFailed;
         }
+        host.UseGraphics(graphics);
+        host.Input = new RaylibInputSource();
+        var runtime = host.Runtime;
+        QualityOptions.Apply(runtime, options, fps, window: true);
         // Like a stop request, but there is no next frame: the window library ends the process. The flush waits
         // for a save the writer is making and then writes on this thread.
         window.OnDisplayLost(() =>
@@ -250,8 +259,9 @@ internal static class DesktopApp
                 : "The display went away and the progress could not be saved: the game closes.");
             return ExitDisplayLost;
         });
-        if (!Start(host, options))
-            return ExitFailed;
+        if (game.Failure is { } failed)
+            return failed;
+        FirstFrameClock.Mark("game joined");
         var stats = options.Bench ? new FrameStats(options.Frames) : null;
         host.Run(window, Loop(options, stop, stats, "shown") with
         {

@@ -4,6 +4,7 @@ internal static class Program
 {
     internal static int Main(string[] args)
     {
+        FirstFrameClock.Mark("runtime");
         var (options, error) = CommandLine.Parse(args);
         if (options is null)
         {
@@ -31,6 +32,7 @@ internal static class Program
             ConsoleText.Error(shotProblem);
             return DesktopApp.ExitUsage;
         }
+        FirstFrameClock.Mark("command line");
         return DesktopApp.Run(options);
     }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Gridlight.Engine.Diagnostics;
 using Gridlight.Engine.Hosting;
+using Gridlight.Engine.Raylib.Rendering;
 
 namespace Gridlight.Engine.Raylib;
 
@@ -10,6 +11,8 @@ namespace Gridlight.Engine.Raylib;
 /// </summary>
 public static class BenchFloor
 {
+    private const int CostFrames = 120;
+
     /// <summary>Runs one more frame of <paramref name="host"/>, keeping its Raylib calls for <see cref="Measure"/>.</summary>
     public static void KeepFrame(GameHost host, RaylibGraphicsDevice graphics, IWindow window, float? fixedDeltaTime)
     {
@@ -37,6 +40,16 @@ public static class BenchFloor
         };
         if (floor.SplitSummary("Bench floor split", "replayed calls") is { } split)
             lines.Add(split);
+        // Timed apart: reading the clock between the calls would weigh on the floor itself.
+        var costs = new DrawCosts();
+        for (var i = 0; i < CostFrames && !window.CloseRequested; i++)
+        {
+            window.WaitNextFrame();
+            graphics.ReplayRecordedFrame(costs);
+            costs.Frames++;
+        }
+        lines.Add("Bench floor calls per frame (" + costs.Frames + " more replays, timed by kind):");
+        lines.AddRange(costs.Lines());
         return lines;
     }
 }

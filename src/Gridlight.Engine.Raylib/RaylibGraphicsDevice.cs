@@ -79,7 +79,7 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IBlitDevice, IDispos
         BeginDrawing();
         BeginWorld(quality, width, height);
         Gl.Clear(SceneRenderer.ClearColorOf(world));
-        _scene.Draw(world, width, height);
+        _scene.Draw(world, width, height, _target.DetailHeight);
         if (!_target.OverlayInside)
             ResolveWorld();
         _scene.DrawLabels(world, height);
@@ -157,14 +157,14 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IBlitDevice, IDispos
     {
         _target.Begin(quality, width, height);
         if (Gl.Recorder is not null)
-            Gl.Record(BeginCall(_target, quality, width, height));
+            Gl.Record(BeginCall(_target, quality, width, height), "world target");
     }
 
     private void ResolveWorld()
     {
         _target.Resolve();
         if (Gl.Recorder is not null)
-            Gl.Record(_target.Resolve);
+            Gl.Record(_target.Resolve, "world target");
     }
 
     private static Action BeginCall(WorldTarget target, GraphicsQuality quality, int width, int height) =>
@@ -173,13 +173,16 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IBlitDevice, IDispos
     /// <summary>Keeps the Raylib calls of the next frame drawn, for <see cref="ReplayRecordedFrame"/>.</summary>
     public void RecordNextFrame() => _recordNext = true;
 
-    /// <summary>Draws the kept frame again straight through Raylib, without the engine: the floor of a frame's cost.</summary>
-    public void ReplayRecordedFrame()
+    /// <summary>
+    /// Draws the kept frame again straight through Raylib, without the engine: the floor of a frame's cost; with
+    /// <paramref name="costs"/>, what each kind of call took.
+    /// </summary>
+    public void ReplayRecordedFrame(DrawCosts? costs = null)
     {
         if (_recorded is null)
             return;
         BeginDrawing();
-        _recorded.Replay();
+        _recorded.Replay(costs);
         var presenting = GetTime();
         EndDrawing();
         LastPresentSeconds = GetTime() - presenting;

@@ -62,7 +62,8 @@ public sealed class RaylibWindow : IWindow
         if (vsync)
             flags |= ConfigFlags.VSyncHint;
         SetConfigFlags(flags);
-        CaptureFolders.RemoveAbandoned(Path.GetTempPath());
+        // Looking through the temp folder for them takes a while where it holds many files: not on the way to the window.
+        _ = Task.Run(() => CaptureFolders.RemoveAbandoned(Path.GetTempPath()));
         var rayFolder = OpenInPrivateFolder(width, height, title, out var rayFolderLock);
         if (!IsWindowReady())
         {
@@ -77,6 +78,9 @@ public sealed class RaylibWindow : IWindow
         if (place is not null)
             window.Placer.Apply(place(WindowPlacer.Monitors()));
         ClearWindowState(ConfigFlags.HiddenWindow);
+        // The size the window was placed at reaches the viewport with its resize event: without it the first frame
+        // is drawn in the first size's viewport, shifted, with a black band along one edge.
+        PollInputEvents();
         // Escape closes the top game window, not the program.
         SetExitKey(KeyboardKey.Null);
         SetTargetFPS(fps);

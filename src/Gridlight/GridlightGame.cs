@@ -2,6 +2,7 @@ using Gridlight.Engine.Assets;
 using Gridlight.Engine.Diagnostics;
 using Gridlight.Engine.Hosting;
 using Gridlight.Framework;
+using Gridlight.RefData;
 using Gridlight.UI;
 
 namespace Gridlight;
@@ -60,7 +61,13 @@ public static class GridlightGame
             else
                 Log.Warning("There is no window " + openWindow + " to open. The windows are: " + string.Join(", ", windows) + ".");
         }
-        return host.Runtime.SceneManager.LoadNow(scene);
+        if (!host.Runtime.SceneManager.LoadNow(scene))
+            return false;
+        // The first frame of the game opens the loading window: its template is read now, which the window's start
+        // does while the window opens.
+        if (scene == FirstScene)
+            host.Runtime.Resources.LoadTemplate(LocalAssetMgr.basic_ui + "Win_" + nameof(LoadingWindow));
+        return true;
     }
 
     private static void OpenInPlay(GameHost host, string window)

@@ -111,33 +111,29 @@ internal static class Gl
     public static void Begin3D(Matrix4x4 projection, Matrix4x4 view)
     {
         if (Recorder is { } recorder)
-            recorder.Add(Begin3DCall(projection, view));
+            recorder.Add(Begin3DCall(projection, view), "state changes");
         Begin3DNow(projection, view);
     }
 
     public static void End3D()
     {
         if (Recorder is { } recorder)
-            recorder.Add(EndMode3D);
+            recorder.Add(EndMode3D, "state changes");
         EndMode3D();
-    }
-
-    public static void MeshInstanced(Mesh mesh, Material material, Matrix4x4[] transforms, int count)
-    {
-        if (Recorder is { } recorder)
-            recorder.Add(MeshCall(mesh, material, transforms.AsSpan(0, count).ToArray()));
-        DrawMeshInstanced(mesh, material, transforms, count);
     }
 
     public static void Texture(Texture2D texture, Rectangle source, Rectangle dest, Color tint)
     {
         if (Recorder is { } recorder)
-            recorder.Add(TextureCall(texture, source, dest, tint));
+            recorder.Add(TextureCall(texture, source, dest, tint), "quads (UI, texts, sprites)", 4);
         DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, tint);
     }
 
-    /// <summary>Records a call the caller makes itself (shader values and the like); kept apart so that no closure is made unless recording.</summary>
-    public static void Record(Action call) => Recorder?.Add(call);
+    /// <summary>
+    /// Records a call the caller makes itself (shader values and the like), under <paramref name="label"/> in the
+    /// bench's breakdown; kept apart so that no closure is made unless recording.
+    /// </summary>
+    public static void Record(Action call, string label, int vertices = 0) => Recorder?.Add(call, label, vertices);
 
     private static void Begin3DNow(Matrix4x4 projection, Matrix4x4 view)
     {
@@ -147,8 +143,6 @@ internal static class Gl
     }
 
     private static Action Begin3DCall(Matrix4x4 projection, Matrix4x4 view) => () => Begin3DNow(projection, view);
-
-    private static Action MeshCall(Mesh mesh, Material material, Matrix4x4[] copy) => () => DrawMeshInstanced(mesh, material, copy, copy.Length);
 
     private static Action TextureCall(Texture2D texture, Rectangle source, Rectangle dest, Color tint) =>
         () => DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, tint);

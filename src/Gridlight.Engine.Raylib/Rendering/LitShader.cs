@@ -7,30 +7,20 @@ namespace Gridlight.Engine.Raylib.Rendering;
 /// <summary>The lit material shader: one directional sun, a sky/ground ambient, material colour, texture and emission.</summary>
 internal sealed class LitShader : IDisposable
 {
+    // The vertices arrive in place and their normals turned (MergedMesh), so only the camera remains.
     private const string Vertex = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
-        in mat4 instanceTransform;
         uniform mat4 mvp;
         out vec3 fragNormal;
         out vec2 fragTexCoord;
-        out vec3 fragWorld;
         void main()
         {
-            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            // The inverse transpose up to a scale (the fragment normalises): the cofactors, three cross products, not an
-            // inverse per vertex. The determinant's sign keeps a mirrored instance's normals outward.
-            vec3 a = instanceTransform[0].xyz;
-            vec3 b = instanceTransform[1].xyz;
-            vec3 c = instanceTransform[2].xyz;
-            vec3 bc = cross(b, c);
-            mat3 cofactors = mat3(bc, cross(c, a), cross(a, b));
-            fragNormal = cofactors * vertexNormal * sign(dot(a, bc));
+            fragNormal = vertexNormal;
             fragTexCoord = vertexTexCoord;
-            fragWorld = world.xyz;
-            gl_Position = mvp * world;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
@@ -38,7 +28,6 @@ internal sealed class LitShader : IDisposable
         #version 330
         in vec3 fragNormal;
         in vec2 fragTexCoord;
-        in vec3 fragWorld;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 emission;
@@ -68,7 +57,6 @@ internal sealed class LitShader : IDisposable
     public unsafe LitShader()
     {
         Shader = LoadShaderFromMemory(Vertex, Fragment);
-        Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(Shader, "instanceTransform");
         Shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = GetShaderLocation(Shader, "mvp");
         _emission = GetShaderLocation(Shader, "emission");
         _sunDirection = GetShaderLocation(Shader, "sunDirection");

@@ -4,16 +4,31 @@ using Raylib_cs;
 namespace Gridlight.Engine.Raylib.Rendering;
 
 /// <summary>
-/// Collects mesh draws for one frame and issues one instanced draw per mesh, colour, emission and
-/// texture, so a town full of identical small items costs a handful of draw calls.
+/// Collects mesh draws for one frame and issues one merged draw (<see cref="MergedMesh"/>) per mesh, colour,
+/// emission and texture, so a town full of identical small items costs a handful of draw calls. The merged meshes
+/// are kept per kind of mesh and handed out afresh every frame, so colours that come and go leave nothing behind.
 /// </summary>
-internal sealed class MeshBatcher
+internal sealed class MeshBatcher : IDisposable
 {
+    private readonly string[] _meshNames;
     private readonly Dictionary<BatchKey, Batch> _batches = [];
     private readonly List<Batch> _used = [];
+    private readonly List<MergedMesh>[] _merged;
+    private readonly int[] _mergedInUse;
+
+    /// <param name="meshNames">The name of each mesh the batches are drawn with, by index.</param>
+    public MeshBatcher(string[] meshNames)
+    {
+        _meshNames = meshNames;
+        _merged = Array.ConvertAll(meshNames, static _ => new List<MergedMesh>());
+        _mergedInUse = new int[meshNames.Length];
+    }
 
     /// <summary>Number of draw calls the last <see cref="Draw"/> made.</summary>
     public int DrawCalls { get; private set; }
+
+    /// <summary>Starts a frame: every merged mesh may be filled again (none is rewritten while the frame may still draw it).</summary>
+    public void BeginFrame() => Array.Clear(_mergedInUse);
 
     /// <summary>Queues one mesh; <paramref name="world"/> is a System.Numerics (row-vector) matrix.</summary>
     public void Submit(int mesh, in Matrix4x4 world, Color color, Vector3 emission, Texture2D texture)
@@ -28,8 +43,7 @@ internal sealed class MeshBatcher
             _used.Add(batch);
         if (batch.Count == batch.Transforms.Length)
             Array.Resize(ref batch.Transforms, batch.Count * 2);
-        // Raylib wants raymath's column-vector layout.
-        batch.Transforms[batch.Count++] = Matrix4x4.Transpose(world);
+        batch.Transforms[batch.Count++] = world;
     }
 
     /// <summary>Draws everything queued (opaque first, then see-through) and empties the queue.</summary>
@@ -45,6 +59,16 @@ internal sealed class MeshBatcher
         _used.Clear();
     }
 
+    public void Dispose()
+    {
+        foreach (var list in _merged)
+        {
+            foreach (var m in list)
+                m.Dispose();
+            list.Clear();
+        }
+    }
+
     private void DrawPass(Mesh[] meshes, LitShader shader, bool transparent)
     {
         foreach (var b in _used)
@@ -53,10 +77,25 @@ internal sealed class MeshBatcher
                 continue;
             shader.SetSurface(b.Color, b.Key.Emission, b.Texture);
             if (Gl.Recorder is not null)
-                Gl.Record(SurfaceCall(shader, b.Color, b.Key.Emission, b.Texture));
-            Gl.MeshInstanced(meshes[b.Key.Mesh], shader.Material, b.Transforms, b.Count);
-            DrawCalls++;
+                Gl.Record(SurfaceCall(shader, b.Color, b.Key.Emission, b.Texture), "state changes");
+            var mesh = meshes[b.Key.Mesh];
+            var most = MergedMesh.MaxCopies(mesh);
+            for (var start = 0; start < b.Count; start += most)
+            {
+                var placements = b.Transforms.AsSpan(start, Math.Min(most, b.Count - start));
+                NextMerged(b.Key.Mesh, mesh).Draw(placements, shader.Material);
+                DrawCalls++;
+            }
         }
+    }
+
+    private MergedMesh NextMerged(int kind, Mesh mesh)
+    {
+        var list = _merged[kind];
+        var at = _mergedInUse[kind]++;
+        if (at == list.Count)
+            list.Add(new MergedMesh(mesh) { Name = _meshNames[kind] });
+        return list[at];
     }
 
     private static Action SurfaceCall(LitShader shader, Color color, Vector3 emission, Texture2D texture) =>

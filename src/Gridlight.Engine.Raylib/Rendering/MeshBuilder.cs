@@ -37,8 +37,8 @@ internal sealed class MeshBuilder
     /// <summary>A sphere of diameter 1 around the origin.</summary>
     public static MeshBuilder Sphere(int rings = 8, int slices = 12) => Capsule(rings, slices, 0f, 0.5f);
 
-    /// <summary>A pill 1 tall and 0.5 across around the origin (it fits the unit cube), smoothly shaded.</summary>
-    public static MeshBuilder Capsule() => Capsule(8, 12, 0.25f, 0.25f);
+    /// <summary>A pill 1 tall and 0.5 across around the origin (it fits the unit cube), smoothly shaded; <paramref name="rings"/> is even.</summary>
+    public static MeshBuilder Capsule(int rings = 8, int slices = 12) => Capsule(rings, slices, 0.25f, 0.25f);
 
     /// <summary>A 1×1 floor in XZ facing +Y.</summary>
     public static MeshBuilder Plane()

@@ -11,12 +11,14 @@ using RlColor = Raylib_cs.Color;
 namespace Gridlight.Engine.Raylib.Rendering;
 
 /// <summary>
-/// Draws the render world through each camera: lit meshes (instanced), then meshes whose material has a shader of
+/// Draws the render world through each camera: lit meshes (merged by surface), then meshes whose material has a shader of
 /// its own ("Shaders/&lt;shader&gt;.frag", unlit, blended over the world without depth test or depth writes, in
 /// renderer order), sprites as cards; apart from them, 3D texts turned to the screen. Meshes under a <see cref="Silhouette"/> are
 /// drawn after the rest of the lit world: first flat in its colour without depth test, then lit as usual, so
 /// only their hidden parts keep the flat colour. The world and the camera matrices stay left-handed; only the winding of the
-/// meshes is built for that, so what <see cref="Camera.WorldToScreenPoint"/> says is where things land.
+/// meshes is built for that, so what <see cref="Camera.WorldToScreenPoint"/> says is where things land. A mesh whose
+/// box lies wholly outside the camera's view (<see cref="ViewFrustum"/>) is not handed to the driver at all: on a
+/// processor-drawn renderer every vertex costs the drawing thread, seen or not.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -24,17 +26,23 @@ internal sealed class SceneRenderer : IDisposable
     private readonly GpuTextures _textures;
     private readonly RaylibFont _font;
     private readonly MaterialShaders _shaders;
-    private readonly MeshBatcher _batcher = new();
+    private MeshBatcher _batcher = new([]);
     private readonly List<Camera> _cameras = [];
     private readonly List<MeshRenderer> _overlays = [];
     private readonly List<MeshRenderer> _outlined = [];
     private readonly List<EngineColor> _outlineColors = [];
     private readonly HashSet<MeshRenderer> _outlinedSet = [];
     private readonly List<MeshRenderer> _subtree = [];
-    private Mesh[] _meshes = [];
+    private MeshSet? _meshes;
     private LitShader? _lit;
     private Raylib_cs.Material _overlayMaterial;
     private int _meshDrawCalls;
+    private ViewFrustum _frustum;
+    private Matrix4x4 _view;
+    private float _pixelsPerUnit;
+    private bool _perspective;
+    private float _near;
+    private int _detailHeight;
 
     public SceneRenderer(GpuTextures textures, RaylibFont font, MaterialShaders shaders)
     {
@@ -52,14 +60,8 @@ internal sealed class SceneRenderer : IDisposable
     public void Init()
     {
         _lit = new LitShader();
-        _meshes = new Mesh[Enum.GetValues<PrimitiveMesh>().Length];
-        _meshes[(int)PrimitiveMesh.Box] = MeshBuilder.Box().Upload();
-        _meshes[(int)PrimitiveMesh.Cylinder] = MeshBuilder.Cylinder().Upload();
-        _meshes[(int)PrimitiveMesh.Cone] = MeshBuilder.Cone().Upload();
-        _meshes[(int)PrimitiveMesh.Sphere] = MeshBuilder.Sphere().Upload();
-        _meshes[(int)PrimitiveMesh.Capsule] = MeshBuilder.Capsule().Upload();
-        _meshes[(int)PrimitiveMesh.Plane] = MeshBuilder.Plane().Upload();
-        _meshes[(int)PrimitiveMesh.Quad] = MeshBuilder.Quad().Upload();
+        _meshes = new MeshSet();
+        _batcher = new MeshBatcher(_meshes.Names);
         _overlayMaterial = LoadMaterialDefault();
     }
 
@@ -76,9 +78,14 @@ internal sealed class SceneRenderer : IDisposable
         return first is null ? new RlColor(238, 226, 205, 255) : ToRl(first.ClearColor);
     }
 
-    /// <summary>The 3D world through every camera, lowest depth first, into the current target (of the window's shape).</summary>
-    public void Draw(RenderWorld world, int width, int height)
+    /// <summary>
+    /// The 3D world through every camera, lowest depth first, into the current target (of the window's shape), whose
+    /// finest detail spans <paramref name="detailHeight"/> steps from bottom to top (its pixels, or its samples' rows).
+    /// </summary>
+    public void Draw(RenderWorld world, int width, int height, int detailHeight)
     {
+        _detailHeight = detailHeight;
+        _batcher.BeginFrame();
         _cameras.Clear();
         for (var i = 0; i < world.Cameras.Count; i++)
         {
@@ -101,9 +108,9 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        foreach (var m in _meshes)
-            UnloadMesh(m);
-        _meshes = [];
+        _meshes?.Dispose();
+        _meshes = null;
+        _batcher.Dispose();
         DropOverlayMaterial();
         _lit?.Dispose();
         _lit = null;
@@ -120,11 +127,19 @@ internal sealed class SceneRenderer : IDisposable
         var projection = camera.ProjectionMatrix(aspect);
         Gl.Begin3D(projection, view);
         SetLight(world);
+        _frustum = ViewFrustum.Of(view, projection);
+        _view = view;
+        _perspective = !camera.Orthographic;
+        _near = camera.NearClip;
+        // Pixels a world unit spans: at depth 1 for a perspective camera (divided by the depth per mesh).
+        _pixelsPerUnit = camera.Orthographic
+            ? _detailHeight / (2f * camera.OrthographicSize)
+            : _detailHeight / (2f * MathF.Tan(camera.FieldOfView * MathF.PI / 360f));
         CollectOutlined(world);
         for (var i = 0; i < world.MeshRenderers.Count; i++)
         {
             var r = world.MeshRenderers[i];
-            if (!r.IsActiveAndEnabled || _outlinedSet.Contains(r))
+            if (!r.IsActiveAndEnabled || _outlinedSet.Contains(r) || !_frustum.MayShowUnitCube(r.Transform.LocalToWorld))
                 continue;
             var material = r.Material;
             if (material is not null && _shaders.ForMesh(material.Shader) is not null)
@@ -134,7 +149,7 @@ internal sealed class SceneRenderer : IDisposable
             }
             SubmitLit(r);
         }
-        _batcher.Draw(_meshes, _lit!);
+        _batcher.Draw(_meshes!.Meshes, _lit!);
         _meshDrawCalls = _batcher.DrawCalls;
         DrawOutlined();
         DrawOverlays();
@@ -147,7 +162,20 @@ internal sealed class SceneRenderer : IDisposable
         var material = r.Material;
         var color = material?.Color ?? DefaultGrey;
         var emission = material?.EmissionColor ?? EngineColor.Black;
-        _batcher.Submit((int)r.Mesh, r.Transform.LocalToWorld, ToRl(color), new Vector3(emission.R, emission.G, emission.B), _textures.Get(material?.MainTexture));
+        var placement = r.Transform.LocalToWorld;
+        _batcher.Submit(PickMesh(r.Mesh, placement), placement, ToRl(color), new Vector3(emission.R, emission.G, emission.B), _textures.Get(material?.MainTexture));
+    }
+
+    // The same level for the flat and the lit pass of a silhouette: both come from the placement alone.
+    private int PickMesh(PrimitiveMesh kind, in Matrix4x4 placement)
+    {
+        var pixelsPerUnit = _pixelsPerUnit;
+        if (_perspective)
+        {
+            var depth = Vector3.Transform(placement.Translation, _view).Z;
+            pixelsPerUnit /= MathF.Max(depth, _near);
+        }
+        return MeshSet.Pick(kind, placement, pixelsPerUnit);
     }
 
     // The lit meshes under each silhouette, with its colour; those with a program of their own stay overlays.
@@ -166,6 +194,9 @@ internal sealed class SceneRenderer : IDisposable
             foreach (var r in _subtree)
             {
                 if (!r.IsActiveAndEnabled || (r.Material is { } m && _shaders.ForMesh(m.Shader) is not null) || !_outlinedSet.Add(r))
+                    continue;
+                // Out of view it is still left out of the plain pass; it only needs no drawing of its own.
+                if (!_frustum.MayShowUnitCube(r.Transform.LocalToWorld))
                     continue;
                 _outlined.Add(r);
                 _outlineColors.Add(silhouette.Color);
@@ -193,18 +224,19 @@ internal sealed class SceneRenderer : IDisposable
         {
             var c = _outlineColors[i];
             var r = _outlined[i];
-            _batcher.Submit((int)r.Mesh, r.Transform.LocalToWorld, ToRl(new EngineColor(0, 0, 0, c.A)), new Vector3(c.R, c.G, c.B), _textures.Get(null));
+            var placement = r.Transform.LocalToWorld;
+            _batcher.Submit(PickMesh(r.Mesh, placement), placement, ToRl(new EngineColor(0, 0, 0, c.A)), new Vector3(c.R, c.G, c.B), _textures.Get(null));
         }
         Gl.DepthTest(false);
         Gl.DepthMask(false);
-        _batcher.Draw(_meshes, _lit!);
+        _batcher.Draw(_meshes!.Meshes, _lit!);
         _meshDrawCalls += _batcher.DrawCalls;
         Gl.DepthMask(true);
         Gl.DepthTest(true);
         // Lit over the flat pass: wherever nothing stands in front, the character shows as itself.
         foreach (var r in _outlined)
             SubmitLit(r);
-        _batcher.Draw(_meshes, _lit!);
+        _batcher.Draw(_meshes!.Meshes, _lit!);
         _meshDrawCalls += _batcher.DrawCalls;
         _outlined.Clear();
         _outlineColors.Clear();
@@ -226,9 +258,10 @@ internal sealed class SceneRenderer : IDisposable
             _overlayMaterial.Maps[(int)MaterialMapIndex.Diffuse].Color = ToRl(material.Color);
             _overlayMaterial.Maps[(int)MaterialMapIndex.Diffuse].Texture = _textures.Get(material.MainTexture);
             var transform = Matrix4x4.Transpose(r.Transform.LocalToWorld);
-            DrawOverlay(program, material, _meshes[(int)r.Mesh], _overlayMaterial, transform);
+            var mesh = _meshes!.Full(r.Mesh);
+            DrawOverlay(program, material, mesh, _overlayMaterial, transform);
             if (Gl.Recorder is not null)
-                Gl.Record(OverlayCall(program, material, _meshes[(int)r.Mesh], _overlayMaterial, transform));
+                Gl.Record(OverlayCall(program, material, mesh, _overlayMaterial, transform), "meshes with a program (" + material.Shader + ")", mesh.VertexCount);
         }
         _overlays.Clear();
         Gl.Culling(true);
@@ -277,7 +310,7 @@ internal sealed class SceneRenderer : IDisposable
         var sunColor = sun is null ? new Vector3(0.7f) : new Vector3(c.R, c.G, c.B);
         _lit!.SetLight(direction, sunColor, ambient, ambient * 0.6f);
         if (Gl.Recorder is not null)
-            Gl.Record(LightCall(_lit, direction, sunColor, ambient));
+            Gl.Record(LightCall(_lit, direction, sunColor, ambient), "state changes");
     }
 
     private static Action LightCall(LitShader lit, Vector3 direction, Vector3 sunColor, Vector3 ambient) =>

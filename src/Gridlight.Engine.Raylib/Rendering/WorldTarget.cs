@@ -136,6 +136,12 @@ internal sealed class WorldTarget : IDisposable
     /// <summary>True when the overlay goes into the target too (High), false when it is drawn on the window after <see cref="Resolve"/>.</summary>
     public bool OverlayInside => Drawing == GraphicsQuality.High;
 
+    /// <summary>
+    /// Rows of the finest detail the world is drawn with in this frame: the rows of its texture, and twice the window's
+    /// for 4× multisampling (two rows of samples to a pixel).
+    /// </summary>
+    public int DetailHeight => Drawing == GraphicsQuality.High ? _height * 2 : ScaledSize(_height, Drawing);
+
     /// <summary>The size the world is drawn at for <paramref name="quality"/> in a window of <paramref name="size"/> pixels.</summary>
     public static int ScaledSize(int size, GraphicsQuality quality) =>
         quality == GraphicsQuality.Low ? Math.Max(1, (int)MathF.Round(size * LowScale)) : Math.Max(1, size);

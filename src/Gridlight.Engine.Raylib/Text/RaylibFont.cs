@@ -31,17 +31,39 @@ public sealed class RaylibFont : IFontMetrics, IDisposable
     private bool _dirty = true;
     private float _baseline;
 
+    // The system font's first atlas, rendered on the thread pool while the window opens.
+    private static Task<(string? Path, FontRaster? Raster)>? _ahead;
+
     public RaylibFont(string? primaryPath)
     {
         _primaryPath = primaryPath;
-        for (var c = 32; c < 127; c++)
-            _wanted.Add(c);
-        for (var c = 160; c < 256; c++)
-            _wanted.Add(c);
-        foreach (var c in "–—‘’“”•…€×÷←↑→↓★✓")
-            _wanted.Add(c);
+        _wanted.UnionWith(FirstCodepoints());
         Refresh();
         Log.Info(_ownsPrimary ? "Font: " + _primaryPath : "Font: built-in (no TrueType font found)");
+    }
+
+    /// <summary>
+    /// Starts rendering the system font's first atlas on the thread pool (after fontconfig's answer, see
+    /// <see cref="FontLocator.LookAhead"/>), so that the window's font only has to be uploaded; call before the window
+    /// opens. Nothing is started when <see cref="FontLocator.OverrideVariable"/> names a font.
+    /// </summary>
+    public static void RenderAhead()
+    {
+        if (!string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable(FontLocator.OverrideVariable)))
+            return;
+        _ahead = Task.Run(static () =>
+        {
+            var path = FontLocator.FindPrimary(null);
+            try
+            {
+                return (path, path is null ? null : FontRaster.Make(OutsideFile.ReadBytes(path), Sorted(FirstCodepoints()), AtlasSize));
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                // Read again on the window's thread, which says why it cannot be.
+                return (path, null);
+            }
+        });
     }
 
     /// <summary>Changes whenever the atlas is rebuilt (glyph measurements may have changed).</summary>
@@ -70,9 +92,8 @@ public sealed class RaylibFont : IFontMetrics, IDisposable
         _dirty = false;
         Version++;
         Unload();
-        var codepoints = _wanted.ToArray();
-        Array.Sort(codepoints);
-        _ownsPrimary = _primaryPath is not null && TryLoad(_primaryPath, codepoints, out _primary);
+        var codepoints = Sorted(_wanted);
+        _ownsPrimary = _primaryPath is not null && (TakeAhead(_primaryPath, codepoints) is { } ready ? Upload(_primaryPath, ready, out _primary) : TryLoad(_primaryPath, codepoints, out _primary));
         if (!_ownsPrimary)
             _primary = GetFontDefault();
         Index(_primary, 0);
@@ -221,17 +242,51 @@ public sealed class RaylibFont : IFontMetrics, IDisposable
             Log.Warning("Font " + path + " cannot be read: " + ex.Message);
             return false;
         }
-        font = LoadFontFromMemory(Path.GetExtension(path).ToLowerInvariant(), data, AtlasSize, codepoints, codepoints.Length);
-        if (!IsFontValid(font) || font.Texture.Id == 0)
+        if (FontRaster.Make(data, codepoints, AtlasSize) is not { } raster)
         {
             Log.Warning("Font " + path + " could not be loaded.");
             return false;
         }
-        var texture = font.Texture;
-        GenTextureMipmaps(ref texture);
-        SetTextureFilter(texture, TextureFilter.Trilinear);
-        font.Texture = texture;
-        return true;
+        return Upload(path, raster, out font);
+    }
+
+    private static bool Upload(string path, FontRaster raster, out Font font)
+    {
+        if (raster.Upload(out font))
+            return true;
+        Log.Warning("Font " + path + " could not be loaded.");
+        return false;
+    }
+
+    // The atlas rendered ahead, when it is of this font and these codepoints (waiting for it if it is not done yet).
+    private static FontRaster? TakeAhead(string path, int[] codepoints)
+    {
+        if (Interlocked.Exchange(ref _ahead, null) is not { } ahead)
+            return null;
+        var (aheadPath, raster) = ahead.GetAwaiter().GetResult();
+        if (raster is null)
+            return null;
+        if (aheadPath == path && codepoints.AsSpan().SequenceEqual(Sorted(FirstCodepoints())))
+            return raster;
+        raster.Discard();
+        return null;
+    }
+
+    private static IEnumerable<int> FirstCodepoints()
+    {
+        for (var c = 32; c < 127; c++)
+            yield return c;
+        for (var c = 160; c < 256; c++)
+            yield return c;
+        foreach (var c in "–—‘’“”•…€×÷←↑→↓★✓")
+            yield return c;
+    }
+
+    private static int[] Sorted(IEnumerable<int> codepoints)
+    {
+        var sorted = codepoints.Distinct().ToArray();
+        Array.Sort(sorted);
+        return sorted;
     }
 
     private unsafe void Index(Font font, int which)

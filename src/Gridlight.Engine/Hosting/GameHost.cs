@@ -36,9 +36,23 @@ public partial class GameHost : IDisposable
 
     public EngineRuntime Runtime { get; }
 
-    public IGraphicsDevice Graphics { get; }
+    public IGraphicsDevice Graphics { get; private set; }
 
     public IInputSource? Input { get; set; }
+
+    /// <summary>
+    /// Gives a host made without a graphics device the one that draws it, before its first frame: the game can be
+    /// built and its scene loaded on another thread while the window opens. Blits until then run on the processor.
+    /// </summary>
+    public void UseGraphics(IGraphicsDevice graphics)
+    {
+        ArgumentNullException.ThrowIfNull(graphics);
+        if (Graphics is not NullGraphicsDevice || Runtime.Clock.FrameCount > 0)
+            throw new InvalidOperationException("The host already draws, or has run a frame: its graphics device can no longer be given.");
+        Graphics = graphics;
+        if (graphics is IBlitDevice blit)
+            Rendering.Graphics.UseBlitDevice(Runtime, blit);
+    }
 
     /// <summary>The application is in the background (the window lost focus or was minimised).</summary>
     public bool ApplicationPaused { get; private set; }

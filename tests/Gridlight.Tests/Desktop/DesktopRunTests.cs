@@ -1,4 +1,5 @@
 using System.Text;
+using System.Text.RegularExpressions;
 using Gridlight.Engine.Storage;
 using Gridlight.Tests.Backend;
 
@@ -187,6 +188,11 @@ public class DesktopRunTests
             game => Assert.Matches(@"^Bench: 30 frames, .* \d+ mesh draw calls$", game),
             split => Assert.Matches(@"^Bench split: engine main thread median [\d.]+ ms, p99 [\d.]+ ms; waiting on the GPU, driver, swap and frame cap median [\d.]+ ms, p99 [\d.]+ ms$", split),
             floor => Assert.Matches(@"^Bench floor \(last frame replayed through Raylib\): 30 frames, .*; game median / floor median = [\d.]+$", floor),
-            floorSplit => Assert.StartsWith("Bench floor split: replayed calls median ", floorSplit));
+            floorSplit => Assert.StartsWith("Bench floor split: replayed calls median ", floorSplit),
+            costs => Assert.Equal("Bench floor calls per frame (120 more replays, timed by kind):", costs));
+        // The breakdown beneath, one kind to a line: the meshes by name with their vertices, and the world target.
+        var kinds = stdout.Split('\n').Where(l => l.StartsWith("  ", StringComparison.Ordinal)).ToList();
+        Assert.Contains(kinds, l => Regex.IsMatch(l, @"^  mesh Box: [\d.]+ ms, \d+ calls, [1-9]\d* vertices$"));
+        Assert.Contains(kinds, l => Regex.IsMatch(l, @"^  world target: [\d.]+ ms, 2 calls, 0 vertices$"));
     }
 }

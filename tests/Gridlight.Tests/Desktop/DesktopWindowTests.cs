@@ -100,6 +100,22 @@ public sealed class DesktopWindowTests : IDisposable
         Assert.Equal(remembered, File.ReadAllText(WindowFilePath));
     }
 
+    [WindowFact]
+    public void The_first_frame_fills_a_window_that_opened_at_another_size()
+    {
+        // Opened at the default size and then placed where it was last time: 400×700 on a large screen, fitted on a small one.
+        File.WriteAllText(WindowFilePath, """{"format":1,"x":10,"y":10,"width":400,"height":700,"monitor":"screen","fullscreen":false}""");
+        var shot = Path.Combine(_dir, "first.png");
+
+        var (code, stdout, stderr) = DesktopProcess.Run(["--frames", "1", "--screenshot", shot, "--data-dir", _dir]);
+
+        Assert.True(code == 0, "exit code " + code + ":\n" + stdout + stderr);
+        var picture = PngPicture.Read(shot);
+        // The loading window's backdrop reaches every edge: a frame drawn with the first size's viewport left a black band.
+        foreach (var (x, y) in new[] { (picture.Width / 2, 0), (picture.Width / 2, picture.Height - 1), (0, picture.Height / 2), (picture.Width - 1, picture.Height / 2) })
+            Assert.NotEqual((0, 0, 0), (picture[x, y].R, picture[x, y].G, picture[x, y].B));
+    }
+
     /// <summary>Starts the game and waits until it shows frames (from then on it saves when it is told to stop).</summary>
     private Process Start(params string[] extra)
     {
