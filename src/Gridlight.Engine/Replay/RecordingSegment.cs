@@ -7,8 +7,11 @@ namespace Gridlight.Engine.Replay;
 /// </summary>
 internal sealed class RecordingSegment
 {
-    /// <summary>Room for a minute of busy play from the start (about 20 KB in the window), so recording it does not grow the buffer frame by frame.</summary>
-    public FrameEncoder Frames { get; } = new(64 * 1024);
+    /// <summary>
+    /// Room for a minute of busy play from the start (the full town in the window takes about 60 KB a minute at 60 frames
+    /// a second, a mouse moved all the while more), so recording it does not grow the buffer frame by frame.
+    /// </summary>
+    public FrameEncoder Frames { get; } = new(128 * 1024);
 
     /// <summary>The preferences file (JSON) where the segment starts; a full town's is about 4 KB.</summary>
     public ByteTape Preferences { get; } = new(16 * 1024);
