@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Gridlight.Engine.Assets;
 using Gridlight.Engine.Audio;
 using Gridlight.Engine.Rendering;
@@ -19,7 +20,8 @@ public sealed class EngineRuntime
     // writer, the log file's writer) must not find a runtime to reach into.
     [ThreadStatic]
     private static EngineRuntime? _current;
-    private readonly Dictionary<Type, object> _services = [];
+    // Indexed by ServiceSlot<T>: the game's singletons, the camera and the worlds are looked up many times a frame.
+    private object?[] _services = new object?[64];
     private readonly List<IFrameSystem>[] _systems;
 
     public EngineRuntime(PreferenceStore preferences, ResourceStore resources, IAudioDevice? audio = null, RunStart? start = null)
@@ -51,9 +53,13 @@ public sealed class EngineRuntime
     /// <summary>The runtime of the host that runs now on this thread.</summary>
     public static EngineRuntime Current
     {
-        get => _current ?? throw new InvalidOperationException("No game is running: create a host first.");
+        get => _current ?? NoneRunning();
         internal set => _current = value;
     }
+
+    // Thrown from here so that the getter, read all over every frame, is small enough to be inlined.
+    [DoesNotReturn]
+    private static EngineRuntime NoneRunning() => throw new InvalidOperationException("No game is running: create a host first.");
 
     public static bool HasCurrent => _current is not null;
 
@@ -120,14 +126,22 @@ public sealed class EngineRuntime
     /// <summary>The engine system of type T, made by <paramref name="create"/> the first time it is asked for.</summary>
     public T GetService<T>(Func<EngineRuntime, T> create) where T : class
     {
-        if (_services.TryGetValue(typeof(T), out var existing))
+        var index = ServiceSlot<T>.Index;
+        var services = _services;
+        if (index < services.Length && services[index] is { } existing)
             return (T)existing;
         var service = create(this);
-        _services[typeof(T)] = service;
+        if (index >= _services.Length)
+            Array.Resize(ref _services, Math.Max(index + 1, _services.Length * 2));
+        _services[index] = service;
         return service;
     }
 
-    public T? FindService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+    public T? FindService<T>() where T : class
+    {
+        var index = ServiceSlot<T>.Index;
+        return index < _services.Length ? (T?)_services[index] : null;
+    }
 
     /// <summary>Runs <paramref name="system"/> once per frame in <paramref name="phase"/>, after those added before it.</summary>
     public void AddSystem(FramePhase phase, IFrameSystem system) => _systems[(int)phase].Add(system);

@@ -1,3 +1,4 @@
+using System.Reflection;
 using Gridlight.Engine.Scene;
 
 namespace Gridlight.Engine.Tests;
@@ -56,5 +57,41 @@ public sealed class EngineRuntimeTests
 
         b.Dispose();
         Assert.False(EngineRuntime.HasCurrent);
+    }
+
+    private class Service
+    {
+        public int Made;
+    }
+
+    private sealed class Kind<T> : Service;
+
+    private static Kind<T> ServiceOf<T>(EngineRuntime runtime, int made) => runtime.GetService(_ => new Kind<T> { Made = made });
+
+    // More kinds of service than a runtime's table first holds, asked for in turn by two runtimes: each keeps its own.
+    [Fact]
+    public void A_runtime_keeps_each_kind_of_service_once_and_finds_none_it_has_not_made()
+    {
+        using var a = new EngineFixture();
+        using var b = new EngineFixture();
+        var kinds = new[] { typeof(int), typeof(long), typeof(byte), typeof(short), typeof(float), typeof(double), typeof(char), typeof(bool), typeof(decimal), typeof(string) };
+        var serviceOf = typeof(EngineRuntimeTests).GetMethod(nameof(ServiceOf), BindingFlags.NonPublic | BindingFlags.Static)!;
+        var makers = kinds.SelectMany(x => kinds.Select(y => serviceOf.MakeGenericMethod(typeof(Dictionary<,>).MakeGenericType(x, y)))).ToArray();
+
+        Assert.Null(a.Runtime.FindService<Kind<EngineRuntimeTests>>());
+        for (var i = 0; i < makers.Length; i++)
+            makers[i].Invoke(null, [a.Runtime, i]);
+        for (var i = makers.Length - 1; i >= 0; i--)
+            makers[i].Invoke(null, [b.Runtime, -i]);
+
+        for (var i = 0; i < makers.Length; i++)
+        {
+            Assert.Equal(i, ((Service)makers[i].Invoke(null, [a.Runtime, 1000])!).Made);
+            Assert.Equal(-i, ((Service)makers[i].Invoke(null, [b.Runtime, 1000])!).Made);
+        }
+        Assert.Null(b.Runtime.FindService<Kind<EngineRuntimeTests>>());
+        var made = ServiceOf<EngineRuntimeTests>(b.Runtime, 7);
+        Assert.Same(made, b.Runtime.FindService<Kind<EngineRuntimeTests>>());
+        Assert.Null(a.Runtime.FindService<Kind<EngineRuntimeTests>>());
     }
 }

@@ -136,12 +136,12 @@ public class NavAgent : Behaviour, IMovingBody
     }
 
     /// <summary>One navigation step of <paramref name="dt"/> seconds.</summary>
-    internal void Move(float dt)
+    internal void Move(float dt, NavWorld world)
     {
         if (dt <= 0)
             return;
         var position = Transform.Position;
-        var surface = NavWorld.Of(EngineRuntime.Current).SurfaceAt(position);
+        var surface = world.BakedSurfaceAt(position);
         Vector3 delta;
         if (IsStopped)
         {
@@ -167,9 +167,11 @@ public class NavAgent : Behaviour, IMovingBody
         if (delta.LengthSquared() <= 0)
             return;
         var moved = surface is null ? position + delta : Slide(surface, position, delta);
-        Transform.Position = moved;
-        if (UpdateRotation)
-            TurnTowards(moved - position, dt);
+        // One write of both: each write walks everything the agent carries.
+        if (UpdateRotation && TurnTowards(moved - position, dt) is { } turned)
+            Transform.SetPositionAndRotation(moved, turned);
+        else
+            Transform.Position = moved;
     }
 
     protected override void OnEnable()
@@ -256,16 +258,17 @@ public class NavAgent : Behaviour, IMovingBody
 
     private static Vector3 Turned(Vector3 v, float sin, float cos) => new(v.X * cos - v.Z * sin, 0, v.X * sin + v.Z * cos);
 
-    private void TurnTowards(Vector3 moved, float dt)
+    /// <summary>The rotation a step along <paramref name="moved"/> turns to; none for a step too short to tell a way.</summary>
+    private Quaternion? TurnTowards(Vector3 moved, float dt)
     {
         moved.Y = 0;
         if (moved.LengthSquared() < 1e-10f)
-            return;
+            return null;
         var target = EulerMath.LookRotation(Vector3.Normalize(moved), Vector3.UnitY);
         var current = Transform.Rotation;
         var angle = MathF.Acos(Math.Clamp(MathF.Abs(Quaternion.Dot(current, target)), 0f, 1f)) * 2f * 180f / MathF.PI;
         var step = AngularSpeed * dt;
-        Transform.Rotation = angle <= step || angle < 1e-3f ? target : Quaternion.Slerp(current, target, step / angle);
+        return angle <= step || angle < 1e-3f ? target : Quaternion.Slerp(current, target, step / angle);
     }
 
     private void ClearPath()

@@ -37,7 +37,7 @@ internal sealed class NavWorld : IFrameSystem
         {
             var agent = _snapshot[i];
             if (agent.IsActiveAndEnabled)
-                agent.Move(dt);
+                agent.Move(dt, this);
         }
         Array.Clear(_snapshot, 0, count);
     }
@@ -53,6 +53,17 @@ internal sealed class NavWorld : IFrameSystem
                 s.BakeIfStale();
                 return s;
             }
+        }
+        return null;
+    }
+
+    /// <summary>The first enabled surface under <paramref name="world"/>, as baked at the frame's start (agents moving change no obstacle).</summary>
+    internal NavSurface? BakedSurfaceAt(Vector3 world)
+    {
+        for (var i = 0; i < _surfaces.Count; i++)
+        {
+            if (_surfaces[i].Contains(world))
+                return _surfaces[i];
         }
         return null;
     }

@@ -1,4 +1,4 @@
-using System.Numerics;
+using System.Runtime.Intrinsics;
 using Gridlight.Engine.Diagnostics;
 using Gridlight.Engine.Scene;
 
@@ -64,16 +64,22 @@ internal sealed class PhysicsWorld : IFrameSystem
                 continue;
             var areaObject = area.SceneObject;
             ref readonly var areaShape = ref area.Shape;
-            var areaMin = areaShape.Min;
-            var areaMax = areaShape.Max;
-            for (var j = 0; j < bodyCount && area.IsRegistered; j++)
+            var areaMin = areaShape.Min.AsVector128();
+            var areaMax = areaShape.Max.AsVector128();
+            // Only a callback changes the area's contacts or registration, and after one these are read again.
+            var empty = area.Contacts.Count == 0;
+            for (var j = 0; j < bodyCount; j++)
             {
-                var body = _bodySnapshot[j];
+                // The boxes of the bodies are taken once a frame, and again after a callback (which may move anything).
                 ref readonly var box = ref _bodyBoxes[j];
+                var touching = BoxesOverlap(areaMin, areaMax, box.Min, box.Max);
+                // Nearly every pair is far apart with nothing to leave: that answer needs neither the body nor the shapes.
+                if (!touching && empty)
+                    continue;
+                var body = _bodySnapshot[j];
                 if (!body.IsRegistered || ReferenceEquals(box.Owner, areaObject))
                     continue;
-                // The boxes of the bodies are taken once a frame, and again after a callback (which may move anything).
-                var inside = BoxesOverlap(areaMin, areaMax, box.Min, box.Max) && Overlap(area, body);
+                var inside = touching && Overlap(area, body);
                 var contacts = area.Contacts;
                 // Most areas hold no body most of the time.
                 var index = contacts.Count == 0 ? -1 : contacts.IndexOf(body);
@@ -95,8 +101,9 @@ internal sealed class PhysicsWorld : IFrameSystem
                 if (!area.IsRegistered)
                     break;
                 ref readonly var moved = ref area.Shape;
-                areaMin = moved.Min;
-                areaMax = moved.Max;
+                areaMin = moved.Min.AsVector128();
+                areaMax = moved.Max.AsVector128();
+                empty = area.Contacts.Count == 0;
             }
         }
         Array.Clear(_areaSnapshot, 0, areaCount);
@@ -114,16 +121,16 @@ internal sealed class PhysicsWorld : IFrameSystem
             if (!body.IsRegistered)
                 continue;
             ref readonly var shape = ref body.Shape;
-            _bodyBoxes[j] = new BodyBox(body.SceneObject, shape.Min, shape.Max);
+            _bodyBoxes[j] = new BodyBox(body.SceneObject, shape.Min.AsVector128(), shape.Max.AsVector128());
         }
     }
 
-    private static bool BoxesOverlap(Vector3 aMin, Vector3 aMax, Vector3 bMin, Vector3 bMax) =>
-        aMin.X <= bMax.X && bMin.X <= aMax.X
-        && aMin.Y <= bMax.Y && bMin.Y <= aMax.Y
-        && aMin.Z <= bMax.Z && bMin.Z <= aMax.Z;
+    // Both corners compared at once and joined without a branch: the answer is nearly always no, and a branch per
+    // axis is mispredicted whenever it is not. The fourth lanes are zero. NaN overlaps nothing, as compared one by one.
+    private static bool BoxesOverlap(Vector128<float> aMin, Vector128<float> aMax, Vector128<float> bMin, Vector128<float> bMax) =>
+        Vector128.LessThanOrEqualAll(aMin, bMax) & Vector128.LessThanOrEqualAll(bMin, aMax);
 
-    private readonly record struct BodyBox(SceneObject Owner, Vector3 Min, Vector3 Max);
+    private readonly record struct BodyBox(SceneObject Owner, Vector128<float> Min, Vector128<float> Max);
 
     private bool Overlap(Collider area, Collider body)
     {
@@ -198,7 +205,11 @@ internal sealed class PhysicsWorld : IFrameSystem
         else if (c.IsTrigger)
         {
             if (add)
+            {
+                // Made now rather than at the first body that comes near, in the middle of play.
+                _ = c.Contacts;
                 _areas.Add(c);
+            }
             else
                 _areas.Remove(c);
             c.ContactsOrNull?.Clear();

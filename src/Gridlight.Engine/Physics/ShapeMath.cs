@@ -7,6 +7,7 @@ internal static class ShapeMath
 {
     private const int SearchSteps = 40;
     private const float Epsilon = 1e-6f;
+    private const float LowerBoundMargin = 1e-4f;
 
     public static bool BoundsOverlap(in ColliderShape a, in ColliderShape b) =>
         a.Min.X <= b.Max.X && b.Min.X <= a.Max.X
@@ -20,9 +21,9 @@ internal static class ShapeMath
         if (a.IsBox && b.IsBox)
             return BoxBox(in a, in b);
         if (a.IsBox)
-            return SegmentBoxDistance(b.P0, b.P1, in a) <= b.Radius;
+            return SegmentWithinBox(b.P0, b.P1, b.Radius, in a);
         if (b.IsBox)
-            return SegmentBoxDistance(a.P0, a.P1, in b) <= a.Radius;
+            return SegmentWithinBox(a.P0, a.P1, a.Radius, in b);
         return SegmentSegmentDistance(a.P0, a.P1, b.P0, b.P1) <= a.Radius + b.Radius;
     }
 
@@ -60,6 +61,26 @@ internal static class ShapeMath
             + MathF.Abs(Vector3.Dot(b.AxisY, axis)) * b.HalfExtents.Y
             + MathF.Abs(Vector3.Dot(b.AxisZ, axis)) * b.HalfExtents.Z;
         return MathF.Abs(Vector3.Dot(t, axis)) > ra + rb + Epsilon;
+    }
+
+    /// <summary>
+    /// <see cref="SegmentBoxDistance"/> within <paramref name="radius"/>, the same answer, mostly without the search: an end
+    /// that near settles it, and so does a middle further than half the segment beyond it (no point of the segment is
+    /// nearer to the box than the middle's distance less its way to that point).
+    /// </summary>
+    public static bool SegmentWithinBox(Vector3 p0, Vector3 p1, float radius, in ColliderShape box)
+    {
+        var length2 = (p1 - p0).LengthSquared();
+        if (length2 < Epsilon)
+            return SegmentBoxDistance(p0, p1, in box) <= radius;
+        if (Vector3.Distance(p0, box.ClosestPointOnBox(p0)) <= radius || Vector3.Distance(p1, box.ClosestPointOnBox(p1)) <= radius)
+            return true;
+        var middle = Vector3.Lerp(p0, p1, 0.5f);
+        var half = MathF.Sqrt(length2) * 0.5f;
+        // The margin covers the rounding of the search, which measures at points of the segment as well.
+        if (Vector3.Distance(middle, box.ClosestPointOnBox(middle)) - half > radius + LowerBoundMargin)
+            return false;
+        return SegmentBoxDistance(p0, p1, in box) <= radius;
     }
 
     /// <summary>Distance from a segment to a box; the distance along a segment to a convex set is convex, so a ternary search finds it.</summary>

@@ -7,57 +7,51 @@ namespace Gridlight.Engine.Rendering;
 /// </summary>
 internal sealed class RenderWorld
 {
-    private readonly List<Camera> _cameras = [];
-    private readonly List<Light> _lights = [];
-    private readonly List<MeshRenderer> _meshes = [];
-    private readonly List<TextMesh> _texts = [];
-    private readonly List<SpriteRenderer> _sprites = [];
-    private readonly List<Silhouette> _silhouettes = [];
+    private readonly EnabledList<Camera> _cameras = new();
+    private readonly EnabledList<Light> _lights = new();
+    private readonly EnabledList<MeshRenderer> _meshes = new();
+    private readonly EnabledList<TextMesh> _texts = new();
+    private readonly EnabledList<SpriteRenderer> _sprites = new();
+    private readonly EnabledList<Silhouette> _silhouettes = new();
 
     /// <summary>The render world of the running game.</summary>
     public static RenderWorld Current => Of(EngineRuntime.Current);
 
-    public IReadOnlyList<Camera> Cameras => _cameras;
+    public IReadOnlyList<Camera> Cameras => _cameras.Items;
 
-    public IReadOnlyList<Light> Lights => _lights;
+    public IReadOnlyList<Light> Lights => _lights.Items;
 
-    public IReadOnlyList<MeshRenderer> MeshRenderers => _meshes;
+    public IReadOnlyList<MeshRenderer> MeshRenderers => _meshes.Items;
 
-    public IReadOnlyList<TextMesh> TextMeshes => _texts;
+    public IReadOnlyList<TextMesh> TextMeshes => _texts.Items;
 
-    public IReadOnlyList<SpriteRenderer> SpriteRenderers => _sprites;
+    public IReadOnlyList<SpriteRenderer> SpriteRenderers => _sprites.Items;
 
-    public IReadOnlyList<Silhouette> Silhouettes => _silhouettes;
+    public IReadOnlyList<Silhouette> Silhouettes => _silhouettes.Items;
 
     public static RenderWorld Of(EngineRuntime runtime) => runtime.GetService(static _ => new RenderWorld());
 
-    internal void Add(Camera c) => AddOnce(_cameras, c);
+    internal void Add(Camera c) => _cameras.Add(c);
 
     internal void Remove(Camera c) => _cameras.Remove(c);
 
-    internal void Add(Light l) => AddOnce(_lights, l);
+    internal void Add(Light l) => _lights.Add(l);
 
     internal void Remove(Light l) => _lights.Remove(l);
 
-    internal void Add(MeshRenderer m) => AddOnce(_meshes, m);
+    internal void Add(MeshRenderer m) => _meshes.Add(m);
 
     internal void Remove(MeshRenderer m) => _meshes.Remove(m);
 
-    internal void Add(TextMesh t) => AddOnce(_texts, t);
+    internal void Add(TextMesh t) => _texts.Add(t);
 
     internal void Remove(TextMesh t) => _texts.Remove(t);
 
-    internal void Add(SpriteRenderer s) => AddOnce(_sprites, s);
+    internal void Add(SpriteRenderer s) => _sprites.Add(s);
 
     internal void Remove(SpriteRenderer s) => _sprites.Remove(s);
 
-    internal void Add(Silhouette s) => AddOnce(_silhouettes, s);
+    internal void Add(Silhouette s) => _silhouettes.Add(s);
 
     internal void Remove(Silhouette s) => _silhouettes.Remove(s);
-
-    private static void AddOnce<T>(List<T> list, T item) where T : class
-    {
-        if (!list.Contains(item))
-            list.Add(item);
-    }
 }

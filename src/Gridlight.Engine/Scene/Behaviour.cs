@@ -36,6 +36,9 @@ public abstract class Behaviour : Component
     /// <summary>Position in creation order; the frame loop updates behaviours in this order.</summary>
     internal long CreationOrder { get; set; }
 
+    /// <summary>The registry of the runtime this behaviour was registered with, told whenever <see cref="Live"/> changes.</summary>
+    internal BehaviourRegistry? Registry { get; set; }
+
     public bool Enabled
     {
         get => _enabled;
@@ -146,6 +149,7 @@ public abstract class Behaviour : Component
         if (Live == live)
             return;
         Live = live;
+        Registry?.LiveChanged(this);
         Transform.MarkTreeChanged();
         if (live)
             Run(static b => b.OnEnable(), "OnEnable");

@@ -9,11 +9,11 @@ internal sealed class BehaviourRegistry
 {
     private readonly List<Behaviour> _behaviours = [];
 
-    // The same behaviours, in the same order, as far as each pass needs them: a town holds thousands of pooled
-    // items and renderers with no per-frame code and long started, which the passes then never touch.
-    private readonly List<Behaviour> _unstarted = [];
-    private readonly List<Behaviour> _updates = [];
-    private readonly List<Behaviour> _lateUpdates = [];
+    // The behaviours each pass calls, as far as it calls them: a town holds thousands of pooled items and renderers,
+    // inactive or with no per-frame code, which the passes then never touch. Kept as each behaviour goes live or not.
+    private readonly OrderedBehaviours _unstarted = new();
+    private readonly OrderedBehaviours _updates = new();
+    private readonly OrderedBehaviours _lateUpdates = new();
     private readonly HashSet<Behaviour> _registered = new(ReferenceEqualityComparer.Instance);
     private long _nextOrder;
     private bool _needsCompact;
@@ -26,12 +26,30 @@ internal sealed class BehaviourRegistry
             return;
         behaviour.CreationOrder = _nextOrder++;
         (behaviour.HasUpdate, behaviour.HasLateUpdate) = Overrides(behaviour.GetType());
+        behaviour.Registry = this;
         _behaviours.Add(behaviour);
-        _unstarted.Add(behaviour);
-        if (behaviour.HasUpdate)
-            _updates.Add(behaviour);
-        if (behaviour.HasLateUpdate)
-            _lateUpdates.Add(behaviour);
+        if (behaviour.Live)
+            LiveChanged(behaviour);
+    }
+
+    /// <summary>Lists or drops <paramref name="behaviour"/> for the passes after its <see cref="Behaviour.Live"/> changed.</summary>
+    public void LiveChanged(Behaviour behaviour)
+    {
+        if (behaviour.Live)
+        {
+            if (!behaviour.Started)
+                _unstarted.Add(behaviour);
+            if (behaviour.HasUpdate)
+                _updates.Add(behaviour);
+            if (behaviour.HasLateUpdate)
+                _lateUpdates.Add(behaviour);
+        }
+        else
+        {
+            _unstarted.Remove(behaviour);
+            _updates.Remove(behaviour);
+            _lateUpdates.Remove(behaviour);
+        }
     }
 
     // Most behaviours (renderers, colliders, items at rest) have no per-frame code: they are skipped without a call.
@@ -49,25 +67,23 @@ internal sealed class BehaviourRegistry
     /// <summary>Start for behaviours that became active, then Update, for those that existed when the pass began.</summary>
     public void StartAndUpdate()
     {
-        var unstarted = _unstarted.Count;
-        var updates = _updates.Count;
+        var before = _nextOrder;
         var started = false;
-        for (var i = 0; i < unstarted; i++)
+        var starts = _unstarted.Begin(before);
+        while (starts.Next(out var b))
         {
-            var b = _unstarted[i];
-            if (b.Live && !b.Started && !b.IsDestroyed)
-            {
-                b.Started = true;
-                started = true;
-                Guard(b, static x => x.InvokeStart(), "Start");
-            }
+            if (b.Started || b.IsDestroyed)
+                continue;
+            b.Started = true;
+            started = true;
+            Guard(b, static x => x.InvokeStart(), "Start");
         }
         if (started)
             _unstarted.RemoveAll(static b => b.Started);
-        for (var i = 0; i < updates; i++)
+        var updates = _updates.Begin(before);
+        while (updates.Next(out var b))
         {
-            var b = _updates[i];
-            if (!b.Live || !b.Started || b.IsDestroyed)
+            if (!b.Started || b.IsDestroyed)
                 continue;
             // Called straight rather than through Guard's delegate: these two walks run every behaviour every frame.
             try
@@ -83,11 +99,10 @@ internal sealed class BehaviourRegistry
 
     public void LateUpdate()
     {
-        var count = _lateUpdates.Count;
-        for (var i = 0; i < count; i++)
+        var late = _lateUpdates.Begin(_nextOrder);
+        while (late.Next(out var b))
         {
-            var b = _lateUpdates[i];
-            if (!b.Live || !b.Started || b.IsDestroyed)
+            if (!b.Started || b.IsDestroyed)
                 continue;
             try
             {

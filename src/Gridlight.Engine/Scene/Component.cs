@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Gridlight.Engine.Scene;
 
 /// <summary>
@@ -14,9 +16,9 @@ public abstract class Component
     private Transform? _transform;
 
     /// <summary>The object this component is attached to.</summary>
-    public SceneObject SceneObject => _sceneObject ?? throw new InvalidOperationException("The component is not attached.");
+    public SceneObject SceneObject => _sceneObject ?? NotAttached<SceneObject>();
 
-    public Transform Transform => _transform ?? throw new InvalidOperationException("The component is not attached.");
+    public Transform Transform => _transform ?? NotAttached<Transform>();
 
     /// <summary>True once the component (or its object) has been destroyed at a frame's end.</summary>
     public bool IsDestroyed { get; internal set; }
@@ -29,6 +31,10 @@ public abstract class Component
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
 
     internal bool IsAttached => _sceneObject is not null;
+
+    // Thrown from here so that the two getters above, read thousands of times a frame, stay small enough to inline.
+    [DoesNotReturn]
+    private static T NotAttached<T>() => throw new InvalidOperationException("The component is not attached.");
 
     internal void Attach(SceneObject owner)
     {

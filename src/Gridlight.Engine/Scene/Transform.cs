@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Gridlight.Engine.Scene;
 
@@ -78,6 +79,19 @@ public sealed class Transform
             _localScale = value;
             Moved();
         }
+    }
+
+    /// <summary>Sets the world position and rotation as the two setters do, one after the other, moving the children once.</summary>
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        var localPosition = Parent is null ? position : Parent.InverseTransformPoint(position);
+        var localRotation = Quaternion.Normalize(Parent is null ? rotation : Quaternion.Inverse(Parent.Rotation) * rotation);
+        LocalPositionWrites++;
+        if (_localPosition == localPosition && _localRotation == localRotation)
+            return;
+        _localPosition = localPosition;
+        _localRotation = localRotation;
+        Moved();
     }
 
     /// <summary>Local rotation as Euler angles in degrees (applied Z, then X, then Y).</summary>
@@ -232,7 +246,7 @@ public sealed class Transform
 
         if (Parent is not null)
         {
-            Parent._children.Remove(this);
+            Parent.RemoveChild(this);
             Parent.MarkTreeChanged();
         }
         else
@@ -268,7 +282,7 @@ public sealed class Transform
 
     internal void DetachChildForDestroy(Transform child)
     {
-        _children.Remove(child);
+        RemoveChild(child);
         MarkTreeChanged();
     }
 
@@ -277,6 +291,20 @@ public sealed class Transform
     {
         for (var t = this; t is not null; t = t.Parent)
             t.TreeVersion++;
+    }
+
+    // Stacks hand their top item on: it is found from the end, by reference.
+    private void RemoveChild(Transform child)
+    {
+        var children = CollectionsMarshal.AsSpan(_children);
+        for (var i = children.Length - 1; i >= 0; i--)
+        {
+            if (ReferenceEquals(children[i], child))
+            {
+                _children.RemoveAt(i);
+                return;
+            }
+        }
     }
 
     private void Moved()
@@ -289,7 +317,7 @@ public sealed class Transform
     {
         _dirty = true;
         Version++;
-        foreach (var child in _children)
+        foreach (var child in CollectionsMarshal.AsSpan(_children))
             child.Invalidate();
     }
 }

@@ -38,6 +38,16 @@ public sealed class FOWMap
     // How far (in 8-bit steps) the shown fog may still be from the newest one; at 0 the blend has nothing left to do.
     private int _unsettled;
 
+    // The rows of the fog textures where the shown fog, the spare buffer and the newest one may differ. Outside them
+    // all three agree until the next softening (which leaves the spare equal to the newest), so the CPU blend
+    // passes them over. Read from the CPU's copies of the textures, which are stale on a GPU, whose blend ignores them.
+    private int _blendRowFrom;
+    private int _blendRowTo;
+
+    // The first softening pass's own target (the second's is renderBuffer2, the third's nextTexture), never used for
+    // anything else, so that each holds the whole of the last softening.
+    private RenderTexture? _softBuffer;
+
     static FOWMap() => FogBlurShader.Register();
 
     public FOWMap()
@@ -172,6 +182,8 @@ public sealed class FOWMap
             return;
         // The blend goes into the spare buffer, which then becomes the shown one: one pass a frame, no copy of the last.
         blurMat.SetTexture(LastTexProperty, curTexture);
+        blurMat.SetFloat(FogBlurShader.RowFromProperty, _blendRowFrom);
+        blurMat.SetFloat(FogBlurShader.RowToProperty, _blendRowTo);
         Graphics.Blit(nextTexture, renderBuffer, blurMat, 1);
         (curTexture, renderBuffer) = (renderBuffer, curTexture);
         _unsettled = FogBlurShader.LeftAfterBlend(_unsettled, GameTime.DeltaTime, blurMat.GetFloat(FogBlurShader.BlendTimeProperty));
@@ -184,7 +196,8 @@ public sealed class FOWMap
         RenderTexture.ReleaseTemporary(renderBuffer2);
         RenderTexture.ReleaseTemporary(nextTexture);
         RenderTexture.ReleaseTemporary(curTexture);
-        renderBuffer = renderBuffer2 = nextTexture = curTexture = null;
+        RenderTexture.ReleaseTemporary(_softBuffer);
+        renderBuffer = renderBuffer2 = nextTexture = curTexture = _softBuffer = null;
     }
 
     public FOWTile? GetTile(int x, int y)
@@ -215,17 +228,54 @@ public sealed class FOWMap
         }
         if (texBuffer is null || renderBuffer is null || renderBuffer2 is null || nextTexture is null)
             return;
-        // The same mask softens to the same picture, which nextTexture still holds.
-        if (_softened && FogBlurShader.SameTexels(texBuffer.Pixels, blurBuffer))
+        // The same mask softens to the same picture, which nextTexture still holds; a changed one only where it changed.
+        var (from, to) = _softened ? RowsApart(texBuffer.Pixels, blurBuffer, mapWidth) : (0, mapHeight);
+        if (from >= to)
             return;
         _softened = true;
         texBuffer.SetPixels32(blurBuffer);
         texBuffer.Apply();
-        Graphics.Blit(texBuffer, renderBuffer, blurMat, 0);
-        Graphics.Blit(renderBuffer, renderBuffer2, blurMat, 0);
-        Graphics.Blit(renderBuffer2, renderBuffer, blurMat, 0);
-        Graphics.Blit(renderBuffer, nextTexture);
+        _softBuffer ??= RenderTexture.GetTemporary(nextTexture.Width, nextTexture.Height);
+        // Each pass's target keeps the whole of the last softening, so the CPU passes write only the rows the change reaches.
+        (from, to) = Soften(texBuffer, _softBuffer, mapHeight, from, to);
+        (from, to) = Soften(_softBuffer, renderBuffer2, nextTexture.Height, from, to);
+        Soften(renderBuffer2, nextTexture, nextTexture.Height, from, to);
+        blurMat?.SetFloat(FogBlurShader.SoftenRowFromProperty, 0f);
+        blurMat?.SetFloat(FogBlurShader.SoftenRowToProperty, 0f);
+        Graphics.Blit(nextTexture, renderBuffer);
         _unsettled = byte.MaxValue;
+        if (curTexture is not null)
+            (_blendRowFrom, _blendRowTo) = RowsApart(curTexture, nextTexture);
+    }
+
+    /// <summary>One softening pass into <paramref name="target"/>, told the source rows that changed; the target rows that changes.</summary>
+    private (int From, int To) Soften(Texture source, RenderTexture target, int sourceRows, int from, int to)
+    {
+        var rows = FogBlurShader.RowsReading(from, to, sourceRows, target.Height);
+        blurMat?.SetFloat(FogBlurShader.SoftenRowFromProperty, rows.From);
+        blurMat?.SetFloat(FogBlurShader.SoftenRowToProperty, rows.To);
+        Graphics.Blit(source, target, blurMat, 0);
+        return rows;
+    }
+
+    private static (int From, int To) RowsApart(Texture a, Texture b)
+    {
+        if (b.Width != a.Width || b.Height != a.Height)
+            return (0, a.Height);
+        return RowsApart(a.Pixels, b.Pixels, a.Width);
+    }
+
+    /// <summary>The first and past the last row of <paramref name="width"/> texels where two pictures differ; (0, 0) where none does.</summary>
+    private static (int From, int To) RowsApart(ReadOnlySpan<Color32> a, ReadOnlySpan<Color32> b, int width)
+    {
+        var rows = a.Length / width;
+        var from = 0;
+        while (from < rows && FogBlurShader.SameTexels(a.Slice(from * width, width), b.Slice(from * width, width)))
+            from++;
+        var to = rows;
+        while (to > from && FogBlurShader.SameTexels(a.Slice((to - 1) * width, width), b.Slice((to - 1) * width, width)))
+            to--;
+        return from < to ? (from, to) : (0, 0);
     }
 
     private void FillObstacles(int x, int y, float range, List<FOWTile> found)

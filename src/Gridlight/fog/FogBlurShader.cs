@@ -11,13 +11,21 @@ namespace FogOfWar;
 /// GPU draws the same fog. Pass 0 softens with a 3×3 Gaussian (1-2-1) sampled bilinearly one source texel apart;
 /// pass 1 moves the shown fog ("_LastTex") towards the newest one by 1 − e^(−dt / "_BlendTime") of the way each
 /// frame ("_BlendTime" 0 or unset means <see cref="DefaultBlendTime"/>), and at least one step of 1/255, so a change
-/// glides in the same time at any frame rate and always arrives.
+/// glides in the same time at any frame rate and always arrives. Given rows "_BlendRowFrom" to "_BlendRowTo" (past
+/// the last), pass 1 on a target of its sources' size writes only those rows: the caller's word that the target
+/// already holds the newest fog in the others. Likewise pass 0 given rows "_SoftenRowFrom" to "_SoftenRowTo" writes only
+/// those rows (<see cref="RowsReading"/> tells which rows a change of source rows reaches). The GPU programs write
+/// every texel.
 /// </summary>
 public static class FogBlurShader
 {
     public const string Name = "FogBlur";
     public const string BlendTimeProperty = "_BlendTime";
     public const float DefaultBlendTime = 0.12f;
+    public const string RowFromProperty = "_BlendRowFrom";
+    public const string RowToProperty = "_BlendRowTo";
+    public const string SoftenRowFromProperty = "_SoftenRowFrom";
+    public const string SoftenRowToProperty = "_SoftenRowTo";
 
     [ThreadStatic]
     private static Scratch? _scratch;
@@ -62,7 +70,7 @@ public static class FogBlurShader
         if (pass == 1)
             Blend(source, destination, material);
         else
-            Soften(source, destination);
+            Soften(source, destination, material);
     }
 
     private static void Blend(Texture next, RenderTexture destination, Material material)
@@ -77,7 +85,13 @@ public static class FogBlurShader
         var lastSame = last is not null && last.Width == w && last.Height == h;
         if (nextSame && lastSame)
         {
-            BlendSameSize(next.Pixels, last!.Pixels, dst, rate);
+            var from = (int)material.GetFloat(RowFromProperty);
+            var to = (int)material.GetFloat(RowToProperty);
+            if (!(from >= 0 && to > from && to <= h))
+                (from, to) = (0, h);
+            var start = from * w;
+            var length = (to - from) * w;
+            BlendSameSize(next.Pixels.Slice(start, length), last!.Pixels.Slice(start, length), dst.Slice(start, length), rate);
             return;
         }
         for (var y = 0; y < h; y++)
@@ -91,23 +105,28 @@ public static class FogBlurShader
         }
     }
 
-    // The shown fog spends most frames, and most texels, already at the newest one: those runs are found and copied
-    // a vector at a time, and only the texels between them are mixed.
+    // The shown fog spends most frames, and most texels, already at the newest one, and so mostly does the picture
+    // being overwritten (the one shown the frame before): a stretch where all three agree is only read, one at the
+    // newest fog is copied where the target still differs, and only the texels of the other stretches are mixed.
     private static void BlendSameSize(ReadOnlySpan<Color32> next, ReadOnlySpan<Color32> last, Span<Color32> dst, float rate)
     {
+        const int Stretch = 64;
         var n = MemoryMarshal.Cast<Color32, uint>(next);
         var l = MemoryMarshal.Cast<Color32, uint>(last);
-        var i = 0;
-        while (i < dst.Length)
+        var d = MemoryMarshal.Cast<Color32, uint>(dst);
+        for (var start = 0; start < d.Length; start += Stretch)
         {
-            var same = n[i..].CommonPrefixLength(l[i..]);
-            next.Slice(i, same).CopyTo(dst[i..]);
-            i += same;
-            if (i < dst.Length)
+            var length = Math.Min(Stretch, d.Length - start);
+            var toward = n.Slice(start, length);
+            if (toward.SequenceEqual(l.Slice(start, length)))
             {
-                dst[i] = Mix(last[i], next[i], rate);
-                i++;
+                var target = d.Slice(start, length);
+                if (!toward.SequenceEqual(target))
+                    toward.CopyTo(target);
+                continue;
             }
+            for (var i = start; i < start + length; i++)
+                dst[i] = n[i] == l[i] ? next[i] : Mix(last[i], next[i], rate);
         }
     }
 
@@ -120,7 +139,7 @@ public static class FogBlurShader
     // Nine bilinear taps reduce to one separable filter: per destination column (and row) four weighted source
     // columns (rows). Each channel is softened on its own float plane; a channel that is zero everywhere (the fog
     // mask's colour) stays zero and costs nothing, and an even picture stays itself.
-    private static void Soften(Texture source, RenderTexture destination)
+    private static void Soften(Texture source, RenderTexture destination, Material material)
     {
         var src = source.Pixels;
         var dst = destination.Pixels;
@@ -135,9 +154,16 @@ public static class FogBlurShader
         var sh = source.Height;
         var dw = destination.Width;
         var dh = destination.Height;
+        var from = (int)material.GetFloat(SoftenRowFromProperty);
+        var to = (int)material.GetFloat(SoftenRowToProperty);
+        if (!(from >= 0 && to > from && to <= dh))
+            (from, to) = (0, dh);
         s.Prepare(dw, dh, sh * dw, sw * sh, dw * dh);
         var aligned = Weights(sw, dw, s.ColumnIndex, s.ColumnWeight);
         Weights(sh, dh, s.RowIndex, s.RowWeight);
+        // The source rows the written rows read (the row taps only grow down the picture).
+        var sourceFrom = s.RowIndex[from * 4];
+        var sourceTo = s.RowIndex[to * 4 - 1] + 1;
         var live = AnyBits(words);
         var packed = MemoryMarshal.Cast<Color32, uint>(dst);
         var first = true;
@@ -145,11 +171,34 @@ public static class FogBlurShader
         {
             if (((live >> shift) & 0xFF) == 0)
                 continue;
-            ExtractChannel(words, s.Source, shift);
-            SoftenPlane(s, s.Source, s.Result, sw, sh, dw, dh, aligned);
-            PackChannel(s.Result.AsSpan(0, dw * dh), packed, shift, first);
+            ExtractChannel(words[(sourceFrom * sw)..(sourceTo * sw)], s.Source.AsSpan(sourceFrom * sw), shift);
+            SoftenPlane(s, s.Source, s.Result, sw, dw, sourceFrom, sourceTo, from, to, aligned);
+            PackChannel(s.Result.AsSpan(from * dw, (to - from) * dw), packed.Slice(from * dw, (to - from) * dw), shift, first);
             first = false;
         }
+    }
+
+    /// <summary>
+    /// The destination rows whose taps read any of source rows <paramref name="from"/> to <paramref name="to"/> (past the
+    /// last) when a picture of <paramref name="sourceRows"/> rows is softened into <paramref name="destinationRows"/>: what a
+    /// change of those source rows can change. (0, 0) when it reaches none.
+    /// </summary>
+    public static (int From, int To) RowsReading(int from, int to, int sourceRows, int destinationRows)
+    {
+        var first = -1;
+        var last = -1;
+        for (var d = 0; d < destinationRows; d++)
+        {
+            var (tap, _) = FirstTap(d, sourceRows, destinationRows);
+            var low = Math.Clamp(tap, 0, sourceRows - 1);
+            var high = Math.Clamp(tap + 3, 0, sourceRows - 1);
+            if (high < from || low >= to)
+                continue;
+            if (first < 0)
+                first = d;
+            last = d;
+        }
+        return first < 0 ? (0, 0) : (first, last + 1);
     }
 
     /// <summary>The bits set in any of <paramref name="words"/>; byte c tells whether channel c is zero everywhere.</summary>
@@ -168,10 +217,10 @@ public static class FogBlurShader
     }
 
     // Texels are little-endian words: R in the low byte, A in the high one.
-    private static void ExtractChannel(ReadOnlySpan<uint> words, float[] plane, int shift)
+    private static void ExtractChannel(ReadOnlySpan<uint> words, Span<float> plane, int shift)
     {
         var vectors = MemoryMarshal.Cast<uint, Vector<uint>>(words);
-        var planes = MemoryMarshal.Cast<float, Vector<float>>(plane.AsSpan(0, words.Length));
+        var planes = MemoryMarshal.Cast<float, Vector<float>>(plane[..words.Length]);
         var mask = new Vector<uint>(0xFF);
         for (var i = 0; i < vectors.Length; i++)
             planes[i] = Vector.ConvertToSingle((vectors[i] >> shift) & mask);
@@ -199,10 +248,11 @@ public static class FogBlurShader
         }
     }
 
-    private static void SoftenPlane(Scratch s, float[] plane, float[] result, int sw, int sh, int dw, int dh, bool aligned)
+    private static void SoftenPlane(Scratch s, float[] plane, float[] result, int sw, int dw, int sourceFrom, int sourceTo,
+        int from, int to, bool aligned)
     {
         var across = s.Across;
-        for (var y = 0; y < sh; y++)
+        for (var y = sourceFrom; y < sourceTo; y++)
         {
             var row = plane.AsSpan(y * sw, sw);
             var outRow = across.AsSpan(y * dw, dw);
@@ -213,7 +263,7 @@ public static class FogBlurShader
         }
         var ri = s.RowIndex;
         var rw = s.RowWeight;
-        for (var y = 0; y < dh; y++)
+        for (var y = from; y < to; y++)
         {
             var k = y * 4;
             Down(across.AsSpan(ri[k] * dw, dw), across.AsSpan(ri[k + 1] * dw, dw), across.AsSpan(ri[k + 2] * dw, dw),
@@ -287,10 +337,7 @@ public static class FogBlurShader
         var aligned = true;
         for (var d = 0; d < destinationSize; d++)
         {
-            var centre = (d + 0.5f) * sourceSize / destinationSize - 0.5f;
-            var floor = MathF.Floor(centre);
-            var t = centre - floor;
-            var first = (int)floor - 1;
+            var (first, t) = FirstTap(d, sourceSize, destinationSize);
             aligned &= t == 0f && first == d - 1;
             for (var k = 0; k < 4; k++)
                 index[d * 4 + k] = Math.Clamp(first + k, 0, sourceSize - 1);
@@ -301,6 +348,14 @@ public static class FogBlurShader
             weight[d * 4 + 3] = 0.25f * t;
         }
         return aligned;
+    }
+
+    /// <summary>The source texel of destination texel <paramref name="d"/>'s first tap (before clamping), and how far past it the taps sit.</summary>
+    private static (int First, float T) FirstTap(int d, int sourceSize, int destinationSize)
+    {
+        var centre = (d + 0.5f) * sourceSize / destinationSize - 0.5f;
+        var floor = MathF.Floor(centre);
+        return ((int)floor - 1, centre - floor);
     }
 
     private static byte ToByte(float v) => (byte)(v <= 0f ? 0f : v >= 255f ? 255f : MathF.Round(v));

@@ -163,6 +163,25 @@ public sealed class RenderingTests
     }
 
     [Fact]
+    public void Renderers_are_listed_once_in_the_order_they_were_last_enabled()
+    {
+        using var fx = new EngineFixture();
+        var renderers = Enumerable.Range(0, 6).Select(i => new SceneObject("m" + i).AddComponent<MeshRenderer>()).ToArray();
+        var world = RenderWorld.Current;
+
+        // A middle one and the newest go and come back, one is disabled twice, one goes for good.
+        renderers[2].SceneObject.SetActive(false);
+        renderers[5].Enabled = false;
+        renderers[1].Enabled = false;
+        renderers[1].SceneObject.SetActive(false);
+        renderers[2].SceneObject.SetActive(true);
+        renderers[5].Enabled = true;
+        renderers[5].Enabled = true;
+
+        Assert.Equal([renderers[0], renderers[3], renderers[4], renderers[2], renderers[5]], world.MeshRenderers);
+    }
+
+    [Fact]
     public void Templates_name_materials_and_meshes()
     {
         using var fx = new EngineFixture();

@@ -47,11 +47,65 @@ public class TransformTests
         Assert.Equal(0, child.Transform.SiblingIndex);
     }
 
+    [Fact]
+    public void Children_that_leave_from_the_middle_and_the_top_keep_the_order_of_the_rest()
+    {
+        using var host = TestHosts.Create();
+        var stack = new SceneObject("stack").Transform;
+        var items = Enumerable.Range(0, 5).Select(i => new SceneObject("item" + i).Transform).ToArray();
+        foreach (var item in items)
+            item.SetParent(stack);
+
+        items[4].SetParent(null);
+        items[1].SetParent(null);
+        SceneObject.DestroyImmediate(items[2].SceneObject);
+
+        Assert.Equal([items[0], items[3]], stack.Children);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Setting_position_and_rotation_together_places_as_the_two_setters_do(bool underTurnedParent)
+    {
+        using var host = TestHosts.Create();
+        Transform Make()
+        {
+            var child = new SceneObject("child").Transform;
+            if (underTurnedParent)
+            {
+                var parent = new SceneObject("parent").Transform;
+                parent.Position = new Vector3(1f, 2f, -3f);
+                parent.LocalEulerAngles = new Vector3(10f, 70f, 5f);
+                parent.LocalScale = new Vector3(2f, 1f, 0.5f);
+                child.SetParent(parent, worldPositionStays: false);
+            }
+            return child;
+        }
+        var apart = Make();
+        var together = Make();
+        var position = new Vector3(0.3f, -1f, 4f);
+        var rotation = Quaternion.CreateFromYawPitchRoll(1.1f, 0.2f, -0.4f);
+        var version = together.Version;
+
+        apart.Position = position;
+        apart.Rotation = rotation;
+        together.SetPositionAndRotation(position, rotation);
+
+        Assert.Equal(apart.LocalPosition, together.LocalPosition);
+        Assert.Equal(apart.LocalRotation, together.LocalRotation);
+        Assert.Equal(apart.LocalToWorld, together.LocalToWorld);
+        Assert.Equal(version + 1, together.Version);
+        together.SetPositionAndRotation(position, rotation);
+        Assert.Equal(version + 1, together.Version);
+    }
+
     // A cache of a subtree (the UI refresh of a canvas, a world label's fit) trusts the root's tree version: every kind
     // of change below must raise it, and a change beside the subtree must not.
     [Theory]
     [InlineData("move")]
     [InlineData("turn")]
+    [InlineData("move and turn")]
     [InlineData("scale")]
     [InlineData("child comes")]
     [InlineData("child leaves")]
@@ -87,6 +141,9 @@ public class TransformTests
                 break;
             case "turn":
                 leaf.Transform.LocalEulerAngles = new Vector3(0, 0, 30);
+                break;
+            case "move and turn":
+                leaf.Transform.SetPositionAndRotation(new Vector3(1, 2, 3), Quaternion.CreateFromYawPitchRoll(0.5f, 0f, 0f));
                 break;
             case "scale":
                 leaf.Transform.LocalScale = new Vector3(2, 2, 2);

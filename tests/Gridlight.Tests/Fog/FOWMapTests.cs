@@ -213,4 +213,89 @@ public sealed class FOWMapTests : IDisposable
         map.Lerp();
         Assert.Equal(before, map.FogTexture.Pixels.ToArray());
     }
+
+    // The blend writes only the rows where the pictures differ: each frame must still show what blending the whole
+    // picture would, also when a new view comes in the middle of a blend and when one ends it.
+    [Fact]
+    public void Each_frame_of_a_blend_shows_what_blending_the_whole_picture_would()
+    {
+        var map = Grid(40, 30, (8, 10), (25, 18));
+        var whole = new Material("whole", FogBlurShader.Name);
+        map.ComputeFog(10, 10, 6f);
+        for (var frame = 0; frame < 150; frame++)
+        {
+            if (frame == 12)
+                map.ComputeFog(30, 20, 5f);
+            if (frame == 70)
+            {
+                map.FreshFog();
+                map.ComputeFog(20, 4, 3f);
+            }
+            var shown = map.FogTexture!.Pixels.ToArray();
+            _game.Host.Step();
+            map.Lerp();
+
+            var last = RenderTexture.GetTemporary(shown.Length / map.FogTexture.Height, map.FogTexture.Height);
+            shown.CopyTo(last.Pixels);
+            whole.SetTexture(FOWMap.LastTexProperty, last);
+            var expected = RenderTexture.GetTemporary(last.Width, last.Height);
+            Graphics.Blit(map.nextTexture!, expected, whole, 1);
+            Assert.True(expected.Pixels.SequenceEqual(map.FogTexture.Pixels), "frame " + frame);
+            RenderTexture.ReleaseTemporary(expected);
+            RenderTexture.ReleaseTemporary(last);
+        }
+        Assert.Equal(map.nextTexture!.Pixels.ToArray(), map.FogTexture!.Pixels.ToArray());
+    }
+
+    private static Color32[] SoftenWhole(Texture mask, int width, int height)
+    {
+        var whole = new Material("whole", FogBlurShader.Name);
+        var a = RenderTexture.GetTemporary(width, height);
+        var b = RenderTexture.GetTemporary(width, height);
+        var c = RenderTexture.GetTemporary(width, height);
+        Graphics.Blit(mask, a, whole, 0);
+        Graphics.Blit(a, b, whole, 0);
+        Graphics.Blit(b, c, whole, 0);
+        var result = c.Pixels.ToArray();
+        RenderTexture.ReleaseTemporary(a);
+        RenderTexture.ReleaseTemporary(b);
+        RenderTexture.ReleaseTemporary(c);
+        return result;
+    }
+
+    // A new fog is softened only in the rows its change reaches: it must still be the softening of the whole mask, for
+    // a change in the middle, at an edge, of one tile, and back to an even veil, and the spare buffer must hold it too.
+    [Fact]
+    public void Each_new_fog_is_the_softening_of_the_whole_mask()
+    {
+        var map = Grid(40, 30, (8, 10));
+        var steps = new Action[]
+        {
+            () => map.ComputeFog(10, 10, 6f),
+            () => map.ComputeFog(39, 29, 3f),
+            () =>
+            {
+                map.FreshFog();
+                map.ComputeFog(0, 0, 2f);
+            },
+            () =>
+            {
+                map.FreshFog();
+                map.ComputeFog(20, 15, 0.5f);
+            },
+            () =>
+            {
+                map.FreshFog();
+                map.Blur();
+            },
+            () => map.ComputeFog(20, 0, 4f),
+        };
+        foreach (var step in steps)
+        {
+            step();
+            var expected = SoftenWhole(map.texBuffer!, map.nextTexture!.Width, map.nextTexture.Height);
+            Assert.Equal(expected, map.nextTexture.Pixels.ToArray());
+            Assert.Equal(expected, map.renderBuffer!.Pixels.ToArray());
+        }
+    }
 }
