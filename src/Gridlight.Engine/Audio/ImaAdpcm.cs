@@ -24,8 +24,11 @@ public static class ImaAdpcm
     /// <summary>Samples per channel in one block of <paramref name="blockAlign"/> bytes.</summary>
     public static int SamplesPerBlock(int blockAlign, int channels) => (blockAlign - 4 * channels) * 2 / channels + 1;
 
-    /// <summary>Decodes whole and partial blocks into interleaved samples from -1 to 1.</summary>
-    public static float[] Decode(ReadOnlySpan<byte> data, int channels, int blockAlign)
+    /// <summary>
+    /// Decodes whole and partial blocks into interleaved samples from -1 to 1; with <paramref name="frames"/> (a file's
+    /// own count of its frames) no further, so the padding of the last block is never made.
+    /// </summary>
+    public static float[] Decode(ReadOnlySpan<byte> data, int channels, int blockAlign, int frames = -1)
     {
         if (channels is < 1 or > 2 || blockAlign <= 4 * channels || (blockAlign - 4 * channels) % (4 * channels) != 0)
             throw new InvalidDataException("unsupported ADPCM block layout (" + channels + " channels, " + blockAlign + " bytes a block)");
@@ -33,9 +36,10 @@ public static class ImaAdpcm
         var blocks = data.Length / blockAlign;
         var tail = data.Length % blockAlign;
         var tailSamples = tail > 4 * channels ? (tail - 4 * channels) / (4 * channels) * 8 + 1 : 0;
-        var output = new float[(blocks * perBlock + tailSamples) * channels];
+        var all = (long)(blocks * perBlock + tailSamples) * channels;
+        var output = new float[frames >= 0 ? Math.Min(all, (long)frames * channels) : all];
         var at = 0;
-        for (var b = 0; b <= blocks; b++)
+        for (var b = 0; b <= blocks && at < output.Length; b++)
         {
             var size = b < blocks ? blockAlign : tail;
             if (size <= 4 * channels)
@@ -90,7 +94,7 @@ public static class ImaAdpcm
         {
             predictor[c] = BinaryPrimitives.ReadInt16LittleEndian(block[(4 * c)..]);
             index[c] = Math.Clamp((int)block[4 * c + 2], 0, StepTable.Length - 1);
-            output[at + c] = predictor[c] / 32768f;
+            Put(output, at + c, predictor[c]);
         }
         var start = at + channels;
         var groups = (block.Length - 4 * channels) / (4 * channels);
@@ -102,12 +106,19 @@ public static class ImaAdpcm
                 for (var k = 0; k < 8; k += 2)
                 {
                     var b = block[pos++];
-                    output[start + (group * 8 + k) * channels + c] = DecodeNibble(b & 0xF, ref predictor[c], ref index[c]) / 32768f;
-                    output[start + (group * 8 + k + 1) * channels + c] = DecodeNibble(b >> 4, ref predictor[c], ref index[c]) / 32768f;
+                    Put(output, start + (group * 8 + k) * channels + c, DecodeNibble(b & 0xF, ref predictor[c], ref index[c]));
+                    Put(output, start + (group * 8 + k + 1) * channels + c, DecodeNibble(b >> 4, ref predictor[c], ref index[c]));
                 }
             }
         }
         return start + groups * 8 * channels;
+    }
+
+    // Samples past the frames the file counts are the last block's padding: dropped.
+    private static void Put(float[] output, int at, int sample)
+    {
+        if (at < output.Length)
+            output[at] = sample / 32768f;
     }
 
     private static int DecodeNibble(int nibble, ref int predictor, ref int index)

@@ -40,11 +40,8 @@ public static class WavReader
                     throw new InvalidDataException("missing or unsupported format (" + channels + " channels, " + rate + " Hz)");
                 if (format != ImaAdpcm.FormatTag)
                     return new AudioClip(name, Decode(data.Slice(body, size), format, bits), rate, channels);
-                var samples = ImaAdpcm.Decode(data.Slice(body, size), channels, blockAlign);
                 // The last block is padded; the fact chunk, when it comes first, says where the sound ends.
-                if (frames >= 0 && frames * channels < samples.Length)
-                    Array.Resize(ref samples, frames * channels);
-                return new AudioClip(name, samples, rate, channels);
+                return new AudioClip(name, ImaAdpcm.Decode(data.Slice(body, size), channels, blockAlign, frames), rate, channels);
             }
             pos = body + size + (size & 1);
         }

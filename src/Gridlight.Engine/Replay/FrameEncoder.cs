@@ -11,7 +11,8 @@ namespace Gridlight.Engine.Replay;
 /// </summary>
 internal sealed class FrameEncoder : IInputTap, IPreferenceTap
 {
-    private readonly Dictionary<string, int> _names = new(StringComparer.Ordinal);
+    // Room for every key of a busy town's preferences, so a fresh minute's first changes do not grow it.
+    private readonly Dictionary<string, int> _names = new(256, StringComparer.Ordinal);
     private uint _stepBits;
     private byte _check;
     private long _idle;

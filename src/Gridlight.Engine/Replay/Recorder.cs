@@ -11,7 +11,7 @@ namespace Gridlight.Engine.Replay;
 /// focus between frames, each frame's step and the preferences it changed. Into a file (<c>--record</c>), and always
 /// into the last <see cref="KeptSegments"/> minutes or so kept in memory, from which <see cref="BugReport"/> makes a
 /// recording of its own. Make it before the game boots, so the boot's own changes are the first frame's.
-/// In steady play it writes into buffers it keeps: no allocation per frame.
+/// In steady play it writes into buffers it keeps, made with it: no allocation per frame, nor when a minute begins.
 /// </summary>
 public sealed class Recorder : IInputTap, IPreferenceTap, IDisposable
 {
@@ -26,6 +26,7 @@ public sealed class Recorder : IInputTap, IPreferenceTap, IDisposable
     private readonly IReadOnlyDictionary<string, string> _options;
     private readonly PreferenceJsonWriter _json = new();
     private readonly List<RecordingSegment> _segments = [];
+    private readonly Stack<RecordingSegment> _unused = new(KeptSegments);
     private readonly FrameEncoder? _file;
     private Stream? _stream;
     private int _width;
@@ -43,14 +44,17 @@ public sealed class Recorder : IInputTap, IPreferenceTap, IDisposable
         _width = _runtime.ScreenWidth;
         _height = _runtime.ScreenHeight;
         _paused = host.ApplicationPaused;
-        var first = new RecordingSegment { Header = HeaderNow(0) };
+        for (var i = 0; i < KeptSegments; i++)
+            _unused.Push(new RecordingSegment());
+        var first = new RecordingSegment();
+        Begin(first, 0);
         _segments.Add(first);
         if (file is not null)
         {
             _stream = file;
             _file = new FrameEncoder();
             var start = new ByteTape();
-            RecordingFile.WriteStart(start, first.Header);
+            RecordingFile.WriteStart(start, HeaderOf(first));
             _stream.Write(start.Written);
         }
         InputState.For(_runtime).Tap = this;
@@ -81,7 +85,7 @@ public sealed class Recorder : IInputTap, IPreferenceTap, IDisposable
     public byte[] BugReport()
     {
         var tape = new ByteTape(64 * 1024);
-        RecordingFile.WriteStart(tape, _segments[0].Header!);
+        RecordingFile.WriteStart(tape, HeaderOf(_segments[0]));
         long frames = 0;
         for (var i = 0; i < _segments.Count; i++)
         {
@@ -266,26 +270,39 @@ public sealed class Recorder : IInputTap, IPreferenceTap, IDisposable
         }
         else
         {
-            next = new RecordingSegment();
+            next = _unused.Pop();
         }
-        next.Header = HeaderNow(Frames);
+        Begin(next, Frames);
         _segments.Add(next);
         // A replay from here starts with nothing held: what is held now comes first.
         InputState.For(_runtime).ReportHeld(next.Frames);
     }
 
-    private RecordingHeader HeaderNow(long frames) => new()
+    private void Begin(RecordingSegment segment, long frames)
     {
-        Seed = _runtime.Start.Seed,
-        ClockStart = _runtime.WallClock.Now,
+        segment.Seed = _runtime.Start.Seed;
+        segment.ClockStart = _runtime.WallClock.Now;
+        segment.Width = _width;
+        segment.Height = _height;
+        segment.Paused = _paused;
+        segment.StartFrame = frames;
+        segment.StartSeconds = _runtime.Clock.UnscaledTime;
+        segment.Preferences.Clear();
+        segment.Preferences.Bytes(_json.Write(_runtime.Preferences.Data));
+    }
+
+    private RecordingHeader HeaderOf(RecordingSegment segment) => new()
+    {
+        Seed = segment.Seed,
+        ClockStart = segment.ClockStart,
         Scene = _scene,
-        Width = _width,
-        Height = _height,
-        Paused = _paused,
-        StartFrame = frames,
-        StartSeconds = _runtime.Clock.UnscaledTime,
+        Width = segment.Width,
+        Height = segment.Height,
+        Paused = segment.Paused,
+        StartFrame = segment.StartFrame,
+        StartSeconds = segment.StartSeconds,
         Options = _options,
-        Preferences = _json.Write(_runtime.Preferences.Data).ToArray(),
+        Preferences = segment.Preferences.Written.ToArray(),
     };
 
     private void WriteEnd(ByteTape tape, long frames) => RecordingFile.WriteEnd(tape, frames, _json.Write(_runtime.Preferences.Data));

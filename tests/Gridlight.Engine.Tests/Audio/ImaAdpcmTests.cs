@@ -29,6 +29,26 @@ public sealed class ImaAdpcmTests
         Assert.True(10 * Math.Log10(signal / noise) > 30, "signal to noise " + 10 * Math.Log10(signal / noise) + " dB");
     }
 
+    // The frames a file counts: inside the padded last block, mid-way, none, and more than there are (a bad count: all).
+    [Theory]
+    [InlineData(1, 512, 10_000)]
+    [InlineData(2, 2048, 4_321)]
+    [InlineData(2, 2048, 0)]
+    [InlineData(1, 512, 1_000_000)]
+    [InlineData(2, 2048, int.MaxValue)]
+    public void Decoding_up_to_a_frame_count_stops_there_with_the_samples_of_the_whole(int channels, int blockAlign, int frames)
+    {
+        var samples = new float[10_000 * channels];
+        for (var i = 0; i < samples.Length; i++)
+            samples[i] = 0.3f * MathF.Sin(i * 0.01f);
+        var encoded = ImaAdpcm.Encode(samples, channels, blockAlign);
+        var whole = ImaAdpcm.Decode(encoded, channels, blockAlign);
+
+        var counted = ImaAdpcm.Decode(encoded, channels, blockAlign, frames);
+
+        Assert.Equal(whole.AsSpan(0, (int)Math.Min(whole.Length, (long)frames * channels)).ToArray(), counted);
+    }
+
     [Theory]
     [InlineData(2, 7)]
     [InlineData(3, 2048)]

@@ -166,6 +166,34 @@ public sealed class RecordingTests
     }
 
     [Fact]
+    public void A_new_minute_of_the_kept_recording_allocates_nothing_while_the_minutes_fill_up_nor_after()
+    {
+        var prefs = PreferenceStore.InMemory();
+        for (var i = 0; i < 100; i++)
+            prefs.SetInt("building_" + i, i);
+        using var host = new HeadlessHost(Path.GetTempPath(), prefs, start: Start);
+        using var recorder = new Recorder(host, "Test", new Dictionary<string, string>());
+        host.Step(1f);
+        // Second-long frames: each round of a minute begins one segment, from the second minute to the fourth.
+        Assert.Equal(0, Allocations.LeastOf(3, () => RunSeconds(host, Recorder.SegmentSeconds)));
+        RunSeconds(host, Recorder.KeptSegments * Recorder.SegmentSeconds);
+        // Now every new minute takes the oldest one's place.
+        Assert.Equal(0, Allocations.LeastOf(3, () => RunSeconds(host, Recorder.SegmentSeconds)));
+        var report = Recording.Read(recorder.BugReport());
+        Assert.Equal(host.Runtime.Clock.FrameCount - report.Frames, report.Header.StartFrame);
+        // Where the kept minutes start: the preferences as they were then.
+        var then = PreferenceStore.InMemory();
+        PreferenceJson.Read(report.Header.Preferences, then.Data, []);
+        Assert.Equal(99, then.GetInt("building_99"));
+    }
+
+    private static void RunSeconds(HeadlessHost host, float seconds)
+    {
+        for (var i = 0; i < seconds; i++)
+            host.Step(1f);
+    }
+
+    [Fact]
     public void A_bug_report_of_a_young_run_replays_exactly_and_of_a_long_one_keeps_its_last_ten_minutes_or_so()
     {
         using var host = new HeadlessHost(Path.GetTempPath(), PreferenceStore.InMemory(), start: Start);

@@ -15,6 +15,8 @@ public sealed class DesktopWindowTests : IDisposable
 
     private string WindowFilePath => Path.Combine(_dir, WindowFile.FileName);
 
+    private string LogPath => Path.Combine(_dir, "gridlight.log");
+
     [WindowToolsFact]
     public void The_window_is_titled_Gridlight_and_carries_the_game_icon()
     {
@@ -51,10 +53,13 @@ public sealed class DesktopWindowTests : IDisposable
         var full = X11Tools.WaitForGeometry(window, (0, 0, screen.Width, screen.Height));
         X11Tools.Key(window, keys);
         var back = X11Tools.WaitForGeometry(window, windowed);
+        var focus = X11Tools.Focus();
         Stop(game);
 
         Assert.Equal((0, 0, screen.Width, screen.Height), full);
-        Assert.Equal(windowed, back);
+        // Whether the game read the second press (once, twice or not at all) and where the keys went, should it fail.
+        Assert.True(windowed == back, "expected " + windowed + " after the second " + keys + ", the window is at " + back
+            + "; the focus is on window " + focus + ", the game's is " + window + "; the game's log:\n" + File.ReadAllText(LogPath));
     }
 
     [WindowToolsFact]
@@ -119,7 +124,7 @@ public sealed class DesktopWindowTests : IDisposable
     /// <summary>Starts the game and waits until it shows frames (from then on it saves when it is told to stop).</summary>
     private Process Start(params string[] extra)
     {
-        var log = Path.Combine(_dir, "gridlight.log");
+        var log = LogPath;
         // The last run's log names its own first frame.
         File.Delete(log);
         var game = DesktopProcess.Start(["--scene", "Scenes/Showcase", "--data-dir", _dir, .. extra]);

@@ -58,6 +58,13 @@ internal static class X11Tools
         Run("xdotool", "key", keys);
     }
 
+    /// <summary>The window that has the keyboard focus, as xdotool names it (its id, or its error when the focus is on none).</summary>
+    public static string Focus()
+    {
+        var (code, output) = Run("xdotool", "getwindowfocus");
+        return code == 0 ? output.Trim() : "none (xdotool exit code " + code + ")";
+    }
+
     public static void Place(string window, int x, int y, int width, int height)
     {
         Run("xdotool", "windowsize", window, width.ToString(CultureInfo.InvariantCulture), height.ToString(CultureInfo.InvariantCulture));
