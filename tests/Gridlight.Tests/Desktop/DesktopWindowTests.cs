@@ -51,6 +51,9 @@ public sealed class DesktopWindowTests : IDisposable
 
         X11Tools.Key(window, keys);
         var full = X11Tools.WaitForGeometry(window, (0, 0, screen.Width, screen.Height));
+        // A second press sent the moment the window has reached the screen's size is sometimes lost (3 of 8 runs of
+        // this pair under Xvfb, 0 of 8 a second later; the cause is not found): it comes a second later, as a player's.
+        Thread.Sleep(1000);
         X11Tools.Key(window, keys);
         var back = X11Tools.WaitForGeometry(window, windowed);
         var focus = X11Tools.Focus();
