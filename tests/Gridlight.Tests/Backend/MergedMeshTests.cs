@@ -12,20 +12,6 @@ namespace Gridlight.Tests.Backend;
 [Collection(TestDisplayCollection.Name)]
 public sealed class MergedMeshTests
 {
-    private static readonly Color Clear = new(0.2f, 0.4f, 0.6f);
-
-    private static Camera LookDown()
-    {
-        var eye = new SceneObject("Camera") { Tag = Camera.MainCameraTag };
-        eye.Transform.Position = new Vector3(0, 5, 0);
-        eye.Transform.LocalEulerAngles = new Vector3(90, 0, 0);
-        var camera = eye.AddComponent<Camera>();
-        camera.Orthographic = true;
-        camera.OrthographicSize = 1f;
-        camera.ClearColor = Clear;
-        return camera;
-    }
-
     // 32 × 32 capsules of one colour, more than one merged mesh holds (16-bit indices): every one of them shows.
     [WindowFact]
     public void More_copies_of_a_mesh_than_one_merged_mesh_holds_all_show() => SharedWindow.Run(_ =>
@@ -33,7 +19,7 @@ public sealed class MergedMeshTests
         using var host = new HeadlessHost(GridlightGame.ResourceRoot, PreferenceStore.InMemory());
         using var gpu = new RaylibGraphicsDevice();
         RenderQuality.For(host.Runtime).Give(GraphicsQuality.Medium);
-        var camera = LookDown();
+        var camera = TopCamera.LookDown(orthographic: true);
         var material = new Material("yellow") { Color = new Color(1, 1, 0) };
         const int Side = 32;
         for (var i = 0; i < Side; i++)

@@ -12,22 +12,6 @@ namespace Gridlight.Tests.Backend;
 [Collection(TestDisplayCollection.Name)]
 public sealed class ViewCullingTests
 {
-    private static readonly Color Clear = new(0.2f, 0.4f, 0.6f);
-
-    private static Camera LookDown(bool orthographic)
-    {
-        var eye = new SceneObject("Camera") { Tag = Camera.MainCameraTag };
-        eye.Transform.Position = new Vector3(0, 5, 0);
-        eye.Transform.LocalEulerAngles = new Vector3(90, 0, 0);
-        var camera = eye.AddComponent<Camera>();
-        camera.Orthographic = orthographic;
-        camera.OrthographicSize = 1f;
-        // At the box's top, 4 below the eye, the view spans 1 each way as the orthographic one does.
-        camera.FieldOfView = 2 * MathF.Atan(1f / 4f) * 180 / MathF.PI;
-        camera.ClearColor = Clear;
-        return camera;
-    }
-
     private static SceneObject Box(string name, Vector3 at, Color color, Transform? parent = null)
     {
         var box = new SceneObject(name);
@@ -51,7 +35,7 @@ public sealed class ViewCullingTests
             using var host = new HeadlessHost(GridlightGame.ResourceRoot, PreferenceStore.InMemory());
             using var gpu = new RaylibGraphicsDevice();
             RenderQuality.For(host.Runtime).Give(quality);
-            LookDown(orthographic);
+            TopCamera.LookDown(orthographic);
             var holder = new SceneObject("Character");
             if (outlined)
                 holder.AddComponent<Silhouette>().Color = new Color(0, 0, 1);
@@ -64,7 +48,7 @@ public sealed class ViewCullingTests
             var top = picture.GetPixel(32, 63);
             Assert.True(right.R > 0.4f && right.G < 0.1f, "at the right edge " + right);
             Assert.True(top.G > 0.4f && top.R < 0.1f, "at the top edge " + top);
-            Assert.True(Close(picture.GetPixel(32, 32), Clear), "in the middle " + picture.GetPixel(32, 32));
+            Assert.True(Close(picture.GetPixel(32, 32), TopCamera.Clear), "in the middle " + picture.GetPixel(32, 32));
         });
 
     [WindowFact]
@@ -73,14 +57,14 @@ public sealed class ViewCullingTests
         using var host = new HeadlessHost(GridlightGame.ResourceRoot, PreferenceStore.InMemory());
         using var gpu = new RaylibGraphicsDevice();
         RenderQuality.For(host.Runtime).Give(GraphicsQuality.Medium);
-        var camera = LookDown(orthographic: true);
+        var camera = TopCamera.LookDown(orthographic: true);
         Box("Far", new Vector3(4, 0.5f, 0), new Color(1, 0, 0));
 
         var before = SharedWindow.Shot(host, gpu);
         camera.Transform.Position = new Vector3(4, 5, 0);
         var after = SharedWindow.Shot(host, gpu);
 
-        Assert.True(Close(before.GetPixel(32, 32), Clear), "before " + before.GetPixel(32, 32));
+        Assert.True(Close(before.GetPixel(32, 32), TopCamera.Clear), "before " + before.GetPixel(32, 32));
         var shown = after.GetPixel(32, 32);
         Assert.True(shown.R > 0.4f && shown.G < 0.1f, "after " + shown);
     });
