@@ -8,7 +8,6 @@ using Gridlight.Engine.Files;
 using Gridlight.Engine.Hosting;
 using Gridlight.Engine.Input;
 using Gridlight.Engine.Raylib;
-using Gridlight.Engine.Raylib.Input;
 using Gridlight.Engine.Raylib.Text;
 using Gridlight.Input;
 
@@ -246,7 +245,6 @@ internal static class DesktopApp
             return game.Failure ?? ExitFailed;
         }
         host.UseGraphics(graphics);
-        host.Input = new RaylibInputSource();
         var runtime = host.Runtime;
         QualityOptions.Apply(runtime, options, fps, window: true);
         // Like a stop request, but there is no next frame: the window library ends the process. The flush waits

@@ -3,6 +3,7 @@ using Gridlight.Engine;
 using Gridlight.Engine.Assets;
 using Gridlight.Engine.Hosting;
 using Gridlight.Engine.Raylib.Audio;
+using Gridlight.Engine.Raylib.Input;
 using Gridlight.Engine.Replay;
 
 namespace Gridlight.Desktop;
@@ -78,7 +79,9 @@ internal sealed class WindowGame : IDisposable
             DataDirectory = folder.SaveDirectory,
             DataFolderGuard = folder.Guard,
         };
-        Host = new GameHost(runtime);
+        // The window's input is polled on the window's thread only; it is given here so that the built-in player
+        // (--autoplay) lays itself over it when the game boots.
+        Host = new GameHost(runtime) { Input = new RaylibInputSource() };
         // Always on: F9 saves the last minutes as a bug report.
         Recorder = RunRecording.Start(Host, options, out var recordError);
         FirstFrameClock.Mark("host");

@@ -195,4 +195,18 @@ public class DesktopRunTests
         Assert.Contains(kinds, l => Regex.IsMatch(l, @"^  mesh Box: [\d.]+ ms, \d+ calls, [1-9]\d* vertices$"));
         Assert.Contains(kinds, l => Regex.IsMatch(l, @"^  world target: [\d.]+ ms, 2 calls, 0 vertices$"));
     }
+
+    // The window's own input must not take the built-in player's place: it lays itself over that input at boot.
+    [WindowFact]
+    public void The_built_in_player_plays_in_the_window_as_it_does_headless()
+    {
+        var dir = NewDataDir();
+        var (code, _, stderr) = DesktopProcess.Run(["--autoplay", "--frames", "900", "--fps", "0", "--fixed-dt", "0.0166667", "--seed", "3", "--data-dir", dir]);
+
+        Assert.True(code == 0, stderr);
+        using var prefs = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "prefs.json")));
+        var ints = prefs.RootElement.GetProperty("ints");
+        Assert.True(ints.TryGetProperty("1000_Building_1_Lv", out var level) && level.GetInt32() == 1, "no building was built: " + ints);
+        Assert.True(ints.GetProperty("TutorialID").GetInt32() >= 3, "the tutorial stayed at " + ints.GetProperty("TutorialID"));
+    }
 }
