@@ -44,11 +44,13 @@ public sealed class FullTownWindowAllocationTests
         {
             render.Give(quality);
             // The quality's own targets are made on its first frames.
-            for (var i = 0; i < 10; i++)
+            for (var i = 0; i < 60; i++)
                 Frame(host, gpu);
-            var least = Allocations.LeastOf(3, () =>
+            // Short rounds, the least of eight: the town's own allocations now and then (see the headless test of
+            // the steady full town) cannot fall in all of them; one of every frame's drawing falls in each.
+            var least = Allocations.LeastOf(8, () =>
             {
-                for (var i = 0; i < 60; i++)
+                for (var i = 0; i < 30; i++)
                     Frame(host, gpu);
             });
             found.Add(quality + ": " + least);
