@@ -13,8 +13,6 @@ namespace Gridlight.Tests.Backend;
 [Collection(TestDisplayCollection.Name)]
 public sealed class GraphicsQualityTests
 {
-    private static readonly Color Clear = new(0.2f, 0.4f, 0.6f);
-
     // Seen from above in the 64-pixel test window: a red block over the top half of the world, and an overlay panel of
     // 300 units (14.4 pixels of the 36-pixel column) 250 units below the middle, so its right edge falls at x 39.2.
     [WindowTheory]
@@ -26,13 +24,7 @@ public sealed class GraphicsQualityTests
         using var host = new HeadlessHost(GridlightGame.ResourceRoot, PreferenceStore.InMemory());
         using var gpu = new RaylibGraphicsDevice();
         RenderQuality.For(host.Runtime).Give(quality);
-        var eye = new SceneObject("Camera") { Tag = Camera.MainCameraTag };
-        eye.Transform.Position = new Vector3(0, 5, 0);
-        eye.Transform.LocalEulerAngles = new Vector3(90, 0, 0);
-        var camera = eye.AddComponent<Camera>();
-        camera.Orthographic = true;
-        camera.OrthographicSize = 1f;
-        camera.ClearColor = Clear;
+        TopCamera.LookDown(orthographic: true);
         var block = new SceneObject("Block");
         block.Transform.Position = new Vector3(0, 1f, 0.6f);
         block.Transform.LocalScale = new Vector3(3f, 0.5f, 1.2f);
@@ -49,11 +41,11 @@ public sealed class GraphicsQualityTests
 
         var top = picture.GetPixel(10, 54);
         Assert.True(top.R > 0.3f && top.G < 0.1f && top.B < 0.1f, "the block shows " + top);
-        Assert.True(Close(picture.GetPixel(5, 5), Clear), "the clear colour shows " + picture.GetPixel(5, 5));
+        Assert.True(Close(picture.GetPixel(5, 5), TopCamera.Clear), "the clear colour shows " + picture.GetPixel(5, 5));
         Assert.True(Close(picture.GetPixel(36, 20), Color.White), "the panel shows " + picture.GetPixel(36, 20));
         // Without multisampling the overlay is drawn on the window itself: its edge is not smoothed with the world.
         if (quality != GraphicsQuality.High)
-            Assert.True(Close(picture.GetPixel(39, 20), Clear), "beside the panel " + picture.GetPixel(39, 20));
+            Assert.True(Close(picture.GetPixel(39, 20), TopCamera.Clear), "beside the panel " + picture.GetPixel(39, 20));
     });
 
     [Theory]

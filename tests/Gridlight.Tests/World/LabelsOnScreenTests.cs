@@ -41,7 +41,7 @@ public sealed class LabelsOnScreenTests
     [InlineData(CameraCtrl.CAMERA_MIN_ORTHSIZE)]
     public void Walking_about_a_lit_town_no_overlay_shows_under_the_top_buttons_or_past_the_window(float zoom)
     {
-        using var town = Start(LitTown(), 540, 960);
+        using var town = Start(Town.LitTown(), 540, 960);
         Camera.Main!.OrthographicSize = zoom;
         var main = MainWindow.Instance!;
         var buttons = new[] { main.btnSet!.SceneObject, main.SceneObject.Find("Root/Top/Cash")! }.Select(ScreenRect).ToArray();
@@ -71,7 +71,7 @@ public sealed class LabelsOnScreenTests
     [InlineData(CameraCtrl.CAMERA_MIN_ORTHSIZE)]
     public void Walking_about_a_lit_town_no_overlay_shows_under_the_resting_joystick(float zoom)
     {
-        using var town = Start(LitTown(), 540, 960);
+        using var town = Start(Town.LitTown(), 540, 960);
         Camera.Main!.OrthographicSize = zoom;
         var joystick = ScreenRect(MainWindow.Instance!.SceneObject.Find("Root/Joystick/BG")!);
         var checkedLabels = 0;
@@ -165,20 +165,5 @@ public sealed class LabelsOnScreenTests
         }
         Assert.True(min.X <= max.X, "the label shows nothing");
         return new Rect(min, max - min);
-    }
-
-    // Five lit buildings with cash lying, the tutorial done.
-    private static PreferenceStore LitTown()
-    {
-        var prefs = PreferenceStore.InMemory();
-        prefs.SetInt("TutorialID", 6);
-        for (var i = 1; i <= 5; i++)
-        {
-            prefs.SetInt($"1000_Building_{i}_Lv", 1);
-            prefs.SetInt($"1000_Building_{i}_Energy", 2 * i + 3);
-            prefs.SetFloat($"1000_Building_{i}_RemainingTime", 300f);
-            prefs.SetString($"1000_Building_{i}_CurCash", "2300");
-        }
-        return prefs;
     }
 }

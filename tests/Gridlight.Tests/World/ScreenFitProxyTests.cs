@@ -1,7 +1,6 @@
 using System.Numerics;
 using Gridlight.Engine;
 using Gridlight.Engine.Rendering;
-using Gridlight.Engine.Storage;
 using Gridlight.Engine.UI;
 using Gridlight.Input;
 using Gridlight.UI;
@@ -26,7 +25,7 @@ public sealed class ScreenFitProxyTests
     [MemberData(nameof(Changes))]
     public void A_label_that_skipped_its_fit_sits_where_a_fresh_fit_puts_it(string change, bool moves)
     {
-        using var town = Town.Start(LitTown());
+        using var town = Town.Start(Town.LitTown());
         var runtime = town.Game.Host.Runtime;
         runtime.ScreenWidth = 540;
         runtime.ScreenHeight = 960;
@@ -108,19 +107,4 @@ public sealed class ScreenFitProxyTests
         new(label.isShown, label.shownMin, label.shownMax, label.SceneObject.GetComponent<CanvasGroup>()?.Alpha ?? 1f, label.Transform.Position);
 
     private readonly record struct Placement(bool Shown, Vector2 Min, Vector2 Max, float Alpha, Vector3 Position);
-
-    // Five lit buildings with cash lying, the tutorial done.
-    private static PreferenceStore LitTown()
-    {
-        var prefs = PreferenceStore.InMemory();
-        prefs.SetInt("TutorialID", 6);
-        for (var i = 1; i <= 5; i++)
-        {
-            prefs.SetInt($"1000_Building_{i}_Lv", 1);
-            prefs.SetInt($"1000_Building_{i}_Energy", 2 * i + 3);
-            prefs.SetFloat($"1000_Building_{i}_RemainingTime", 300f);
-            prefs.SetString($"1000_Building_{i}_CurCash", "2300");
-        }
-        return prefs;
-    }
 }

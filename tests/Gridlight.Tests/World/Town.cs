@@ -22,6 +22,21 @@ internal sealed class Town : IDisposable
         return new Town(game);
     }
 
+    /// <summary>Five lit buildings with cash lying, the tutorial done.</summary>
+    public static PreferenceStore LitTown()
+    {
+        var prefs = PreferenceStore.InMemory();
+        prefs.SetInt("TutorialID", 6);
+        for (var i = 1; i <= 5; i++)
+        {
+            prefs.SetInt($"1000_Building_{i}_Lv", 1);
+            prefs.SetInt($"1000_Building_{i}_Energy", 2 * i + 3);
+            prefs.SetFloat($"1000_Building_{i}_RemainingTime", 300f);
+            prefs.SetString($"1000_Building_{i}_CurCash", "2300");
+        }
+        return prefs;
+    }
+
     public PlayerView Player => PlayerMgr.Instance.curPlayer!;
 
     public WorldView World => WorldCtrl.Instance.curWorldView!;
