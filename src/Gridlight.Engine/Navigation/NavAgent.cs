@@ -18,7 +18,11 @@ public class NavAgent : Behaviour, IMovingBody
     // Turns tried, nearest first, when a step would enter an obstacle; straight into a wall stays put.
     private static readonly float[] SlideAngles = [10f, 20f, 30f, 40f, 50f, 60f, 70f, 80f, 87f];
 
-    private readonly List<Vector3> _corners = [];
+    // A way round a town turns a handful of times: room for many more from the start, so that a longer way than
+    // any before does not grow the list on the frame it is found.
+    private const int CornersExpected = 32;
+
+    private readonly List<Vector3> _corners = new(CornersExpected);
     private int _corner;
     private float _speedNow;
     private Vector3 _direction;

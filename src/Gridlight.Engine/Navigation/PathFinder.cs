@@ -17,7 +17,7 @@ internal sealed class PathFinder
     private readonly bool[] _closed;
     private readonly int[] _heap;
     private readonly float[] _heapKey;
-    private readonly List<int> _cells = [];
+    private readonly List<int> _cells;
     private int _stamp;
 
     public PathFinder(NavSurface surface, float[] clearance)
@@ -33,6 +33,8 @@ internal sealed class PathFinder
         _closed = new bool[n];
         _heap = new int[n * 8 + 8];
         _heapKey = new float[n * 8 + 8];
+        // A way visits a cell at most once: a longer way than any before never grows the list.
+        _cells = new List<int>(n);
     }
 
     /// <summary>Fills <paramref name="corners"/> with the smoothed way from <paramref name="from"/> to (the walkable point nearest) <paramref name="to"/>; false when there is none.</summary>

@@ -172,6 +172,12 @@ public sealed class Transform
 
     public Transform GetChild(int index) => _children[index];
 
+    /// <summary>
+    /// Makes room for <paramref name="count"/> children at once, for a parent that items pass through in numbers
+    /// (deliveries flying into a building): a child more than ever before then does not grow the list during play.
+    /// </summary>
+    public void EnsureChildCapacity(int count) => _children.EnsureCapacity(count);
+
     public int SiblingIndex
     {
         get

@@ -20,6 +20,8 @@ public class Text : Graphic, ILayoutElement
     // The text is a string or, set from characters, a buffer of its own; the string is then made only when read.
     private string? _value = "";
     private char[] _valueChars = [];
+    // Room for a longer amount than the first: a label that goes from "9/27" to "10/27" keeps its buffer.
+    private const int MinValueChars = 16;
     private int _valueLength;
     private int _fontSize = 28;
     private TextAnchor _alignment = TextAnchor.UpperLeft;
@@ -60,7 +62,7 @@ public class Text : Graphic, ILayoutElement
         if (ValueChars.SequenceEqual(value))
             return;
         if (_valueChars.Length < value.Length)
-            _valueChars = new char[Math.Max(value.Length, 2 * _valueChars.Length)];
+            _valueChars = new char[Math.Max(Math.Max(value.Length, 2 * _valueChars.Length), MinValueChars)];
         value.CopyTo(_valueChars);
         _valueLength = value.Length;
         _value = null;

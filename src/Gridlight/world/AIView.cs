@@ -65,7 +65,7 @@ public class AIView : BaseMoveProxy
         var hire = UpgradeMgr.Instance.GetInfo(UpgradeType.Hire, WorldMgr.Instance.CurWorldID);
         capacity = (hire?.Lv.Value ?? 0) * 2 + 2;
         // Room for a full load now: growing the stack on the way would allocate during the hand-overs.
-        productList.EnsureCapacity(capacity);
+        ReserveStack();
     }
 
     public void ChangeState(AIState s)

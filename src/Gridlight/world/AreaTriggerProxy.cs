@@ -16,8 +16,12 @@ public class AreaTriggerProxy : Behaviour
     [Transient]
     public Action<AreaTriggerType, SceneObject>? action;
 
+    // The player and every worker the upgrades hire may stand in one area: room for them all from the start, so
+    // that the first visit of an area in play does not grow the list.
+    private const int BodiesExpected = 16;
+
     [Transient]
-    public List<Collider> stayList = [];
+    public List<Collider> stayList = new(BodiesExpected);
 
     public void Init(Action<AreaTriggerType, SceneObject>? action)
     {

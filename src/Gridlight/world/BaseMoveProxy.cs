@@ -35,6 +35,20 @@ public class BaseMoveProxy : Behaviour
 
     public virtual bool IsFull() => productList.Count >= capacity;
 
+    /// <summary>
+    /// Room for a full stack, in the list and among the anchor's children: a stack higher than ever before (a
+    /// worker's first full load) then grows neither during play. Call when <see cref="capacity"/> is set, after
+    /// <see cref="Init"/>; a capacity beyond what the columns hold reserves only what they hold.
+    /// </summary>
+    protected void ReserveStack()
+    {
+        var most = Math.Min(capacity, pointList.Count * maxHeightCount);
+        if (most <= 0)
+            return;
+        productList.EnsureCapacity(most);
+        productPoint?.EnsureChildCapacity(productPoint.ChildCount + most);
+    }
+
     /// <summary>Puts the item on the stack; an item with no column left for it is recycled. Callers ask <see cref="IsFull"/> first.</summary>
     public virtual void AddProduct(ProductView item)
     {

@@ -61,6 +61,19 @@ public class BuildingUI
         var camera = CameraCtrl.Instance.m_camera;
         if (camera is not null && progressTr is not null)
             progressTr.Transform.Forward = camera.Transform.Forward;
+        AddScaleAnim(buildTr);
+        AddScaleAnim(energyTr);
+    }
+
+    // One callback and one tween slot per panel that pops, made with the overlay: every hand-over pops the energy
+    // panel, and the first pop of a panel must not allocate at some frame of play.
+    private void AddScaleAnim(SceneObject? panel)
+    {
+        if (panel is null)
+            return;
+        var transform = panel.Transform;
+        shrinkDic[panel] = () => transform.ScaleTo(1f, 0.25f);
+        tweenerDic[panel] = default;
     }
 
     private BuildingInfo? Info => buildView.info;
@@ -166,17 +179,10 @@ public class BuildingUI
 
     private void ScaleAnim(SceneObject? panel)
     {
-        if (panel is null)
+        if (panel is null || !shrinkDic.TryGetValue(panel, out var shrink))
             return;
         if (tweenerDic.TryGetValue(panel, out var running) && running.IsActive)
             running.Kill();
-        if (!shrinkDic.TryGetValue(panel, out var shrink))
-        {
-            // One callback per panel, made once: every hand-over pops the panel.
-            var transform = panel.Transform;
-            shrink = () => transform.ScaleTo(1f, 0.25f);
-            shrinkDic[panel] = shrink;
-        }
         tweenerDic[panel] = panel.Transform.ScaleTo(1.2f, 0.25f).OnComplete(shrink);
     }
 }

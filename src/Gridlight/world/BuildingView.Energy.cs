@@ -28,13 +28,13 @@ public partial class BuildingView
     // Deliveries happen several times a second with workers: their path and callbacks are made once.
     private static readonly Action<ProductView> RecycleItem = static item => item.Recycle();
     private readonly Vector3[] deliverPath = new Vector3[2];
-    private Action? shrinkBack;
-    private Action? lightUpModel;
-    private Action? collectCallback;
+    private readonly Action shrinkBack;
+    private readonly Action lightUpModel;
+    private readonly Action collectCallback;
 
     // Cash flying onto the pile lands through one callback per building; each item's place on the pile waits here.
     private readonly Dictionary<ProductView, Vector3> cashTargets = [];
-    private Action<ProductView>? cashLanded;
+    private readonly Action<ProductView> cashLanded;
 
     /// <summary>Cash items lying on the pile, bottom first.</summary>
     public IReadOnlyList<ProductView> CashList => cashList;
@@ -73,9 +73,10 @@ public partial class BuildingView
 
     private int GetAddCount()
     {
+        // Over the pairs: the first read of Values would make the dictionary's value collection, at some delivery.
         var sum = 0;
-        foreach (var count in addDic.Values)
-            sum += count;
+        foreach (var pair in addDic)
+            sum += pair.Value;
         return sum;
     }
 
@@ -84,7 +85,7 @@ public partial class BuildingView
         if (modelParent is null)
             return;
         tweenerAddScale.Kill();
-        tweenerAddScale = modelParent.Transform.ScaleTo(1.2f, 0.1f).SetEase(Ease.Linear).OnComplete(shrinkBack ??= ShrinkBack);
+        tweenerAddScale = modelParent.Transform.ScaleTo(1.2f, 0.1f).SetEase(Ease.Linear).OnComplete(shrinkBack);
     }
 
     private void ShrinkBack()
@@ -98,7 +99,7 @@ public partial class BuildingView
         if (!isLightUp || isInit)
             buildModel?.LightUp(isLightUp);
         else
-            ModelScaleAnim(lightUpModel ??= LightUpModel);
+            ModelScaleAnim(lightUpModel);
         lightRange = lightValue;
         if (fowViewer is not null)
             fowViewer.viewerRange = lightValue;
@@ -161,7 +162,7 @@ public partial class BuildingView
         var target = PilePosition();
         inMoveCash.Add(item);
         cashTargets[item] = target;
-        item.MovePath([target + new Vector3(0, 1, 0), target], 0.5f, cashLanded ??= CashLanded);
+        item.MovePath([target + new Vector3(0, 1, 0), target], 0.5f, cashLanded);
     }
 
     private void CashLanded(ProductView item)
@@ -193,10 +194,10 @@ public partial class BuildingView
         if (type == AreaTriggerType.In)
         {
             collectPlayer = other.GetComponent<PlayerView>();
-            collectPlayer?.CollectCheck(collectCallback ??= CollectCallback, 0.2f);
+            collectPlayer?.CollectCheck(collectCallback, 0.2f);
             return;
         }
-        if (collectPlayer is not null && collectPlayer.collectTimeCheck.action == CollectCallback)
+        if (collectPlayer is not null && collectPlayer.collectTimeCheck.action == collectCallback)
         {
             collectPlayer.CollectCheck(null, 0.1f);
             collectPlayer = null;

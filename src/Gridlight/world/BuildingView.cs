@@ -49,17 +49,32 @@ public partial class BuildingView : Behaviour
     private TweenHandle tweenerScale;
     private int scaleStep;
 
-    // Workers arrive every few seconds: the hand-over callbacks are made once, as the station's are.
-    private Action? areaCheck;
-    private Action<AIView>? areaCheckAI;
+    // Workers arrive every few seconds and a building lights up again whenever it is recharged: its callbacks are
+    // made with it, as the station's are, rather than on first use, which would fall at some frame of steady play.
+    private readonly Action areaCheck;
+    private readonly Action<AIView> areaCheckAI;
     private Action? scaleAction;
-    private Action? scaleStepDone;
+    private readonly Action scaleStepDone;
     private float lightRange = -1f;
     private Collider? lotSolid;
     private bool lotPending;
 
     // The player and the most workers the upgrades hire, with room to spare.
     private const int CarriersExpected = 16;
+
+    // A carrier hands over a battery every tick or two while the last one still flies in, parented here.
+    private const int DeliveriesInFlightPerCarrier = 2;
+
+    public BuildingView()
+    {
+        areaCheck = AreaCheckCallback;
+        areaCheckAI = AreaCheckAICallback;
+        scaleStepDone = ScaleStepDone;
+        shrinkBack = ShrinkBack;
+        lightUpModel = LightUpModel;
+        collectCallback = CollectCallback;
+        cashLanded = CashLanded;
+    }
 
     public int Index => index;
 
@@ -72,6 +87,7 @@ public partial class BuildingView : Behaviour
         // In time every worker comes by: room for them all from the start, so hand-overs never grow the lists.
         aiList.Capacity = Math.Max(aiList.Capacity, CarriersExpected);
         addDic.EnsureCapacity(CarriersExpected);
+        Transform.EnsureChildCapacity(Transform.ChildCount + CarriersExpected * DeliveriesInFlightPerCarrier);
         if (modelParent is null)
         {
             modelParent = SceneObject.Find("model");
@@ -246,7 +262,7 @@ public partial class BuildingView : Behaviour
         tweenerScale.Kill();
         scaleAction = action;
         scaleStep = 0;
-        tweenerScale = modelParent.Transform.ScaleTo(new Vector3(0.8f, 1.1f, 0.8f), 0.25f).OnComplete(scaleStepDone ??= ScaleStepDone);
+        tweenerScale = modelParent.Transform.ScaleTo(new Vector3(0.8f, 1.1f, 0.8f), 0.25f).OnComplete(scaleStepDone);
     }
 
     private void ScaleStepDone()
@@ -291,11 +307,11 @@ public partial class BuildingView : Behaviour
                 if (player is null)
                     return;
                 curPlayer = player;
-                player.AreaCheck(areaCheck ??= AreaCheckCallback, 0.2f, info.Lv.Value > 0, false);
+                player.AreaCheck(areaCheck, 0.2f, info.Lv.Value > 0, false);
                 return;
             }
             CountGain(curPlayer, false);
-            if (curPlayer is not null && curPlayer.areaTimeCheck.action == (areaCheck ??= AreaCheckCallback))
+            if (curPlayer is not null && curPlayer.areaTimeCheck.action == areaCheck)
             {
                 curPlayer.AreaCheck(null, 0.1f, true, false);
                 curPlayer = null;
@@ -305,7 +321,7 @@ public partial class BuildingView : Behaviour
         {
             if (type == AreaTriggerType.In)
             {
-                ai.AreaCheck(areaCheckAI ??= AreaCheckAICallback, 0.1f);
+                ai.AreaCheck(areaCheckAI, 0.1f);
                 return;
             }
             CountGain(ai, false);

@@ -98,6 +98,7 @@ public class PlayerView : BaseMoveProxy
         var strength = UpgradeMgr.Instance.GetInfo(UpgradeType.Strength, WorldMgr.Instance.CurWorldID);
         if (strength is not null)
             capacity = (int)strength.GetValue(strength.Lv.Value);
+        ReserveStack();
     }
 
     public void RefreshData()
