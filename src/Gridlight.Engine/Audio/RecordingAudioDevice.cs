@@ -12,7 +12,11 @@ public sealed class RecordingAudioDevice : IAudioDevice
 
     // Sized for the bound at once: doubling it mid-run made one frame allocate tens of kilobytes.
     private readonly List<PlayedSound> _played = new(2 * HistoryLimit);
-    private readonly Dictionary<int, (float EndsAt, float Volume)> _voices = [];
+    // A busy town has a few sounds at once, now and then many: room for them from the start, so that the first time
+    // more than ever overlap does not grow the table on that frame.
+    private const int VoicesExpected = 64;
+
+    private readonly Dictionary<int, (float EndsAt, float Volume)> _voices = new(VoicesExpected);
     private readonly Func<float> _clock;
     private readonly Func<int> _frame;
     private readonly Dictionary<int, int> _mixed = [];

@@ -154,6 +154,20 @@ public sealed class TextTests : IDisposable
         Assert.Equal(0, Gridlight.Testing.Allocations.LeastOf(3, Count));
     }
 
+    [Fact]
+    public void A_label_set_from_characters_that_gains_a_digit_keeps_its_buffer()
+    {
+        var text = MakeText(400);
+        text.SetValue("9/27");
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        text.SetValue("10/27");
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal("10/27", text.VisibleText);
+        Assert.Equal(0, allocated);
+    }
+
     private Text MakeText(float width, float height = 300) =>
         UIFixture.With<Text>(UIFixture.Element(_ui.Canvas(), "Text", new Vector2(width, height)));
 }

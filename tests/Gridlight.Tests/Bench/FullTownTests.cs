@@ -45,17 +45,28 @@ public sealed class FullTownTests
         // seconds in, the town turns over steadily.
         for (var i = 0; i < 6000; i++)
             game.Host.Step();
-        // Rounds of two seconds of play: workers carrying, the buildings burning energy and earning, the piles'
-        // amounts growing, saves twice a second. An allocation of every frame or every second shows in every round.
-        // The fewest bytes of eight leave out the play-time line logged once a minute, what the runtime itself now and
-        // then allocates on this thread, and the 40 to 536 bytes something in the town still allocates every five to
-        // fifteen seconds of play (not found yet), which rounds of ten seconds met in all four rounds now and then.
-        var least = Allocations.LeastOf(8, () =>
+        // A minute of play with every frame counted: workers carrying, buildings burning energy, going dark and lit
+        // again, earning, the piles' amounts growing, saves twice a second. Left out is only a frame that logs (the
+        // play-time line, once a minute): this test's capture keeps the line it hears.
+        var logged = game.Lines.Count;
+        var allocated = new (int Frame, long Bytes)[32];
+        var frames = 0;
+        var total = 0L;
+        for (var frame = 0; frame < 3600; frame++)
         {
-            for (var i = 0; i < 120; i++)
-                game.Host.Step();
-        });
-        Assert.Equal(0, least);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            game.Host.Step();
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (game.Lines.Count != logged)
+            {
+                logged = game.Lines.Count;
+                continue;
+            }
+            if (bytes > 0 && frames < allocated.Length)
+                allocated[frames++] = (frame, bytes);
+            total += bytes;
+        }
+        Assert.True(total == 0, "frame:bytes " + string.Join(" ", allocated.Take(frames).Select(a => a.Frame + ":" + a.Bytes)));
     }
 
     [Fact]
