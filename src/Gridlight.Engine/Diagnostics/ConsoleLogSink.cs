@@ -37,5 +37,12 @@ public sealed class ConsoleLogSink : ILogSink
 #pragma warning restore RS0030
     }
 
+    // The console shows the play-time line only with --verbose: left out, it costs no string.
+    public void Write(LogLevel level, ReadOnlySpan<char> message)
+    {
+        if (level >= MinimumLevel)
+            Write(level, message.ToString());
+    }
+
     public override string ToString() => "the console";
 }

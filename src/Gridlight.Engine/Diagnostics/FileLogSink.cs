@@ -21,12 +21,14 @@ public sealed class FileLogSink : ILogSink, IDisposable, IThreadPoolWorkItem
     // How long an ending process waits for a batch already being written: a dead disk must not keep it from ending.
     private static readonly TimeSpan ExitPatience = TimeSpan.FromSeconds(1);
 
+    private const string StampFormat = "yyyy-MM-dd HH:mm:ss.fff";
+
     private readonly long _maxBytes;
     private readonly object _gate = new();
     private readonly EventHandler _onExit;
     private readonly UnhandledExceptionEventHandler _onCrash;
-    private List<string> _queued = [];
-    private List<string> _batch = [];
+    private LogLines _queued = new();
+    private LogLines _batch = new();
     private byte[] _bytes = new byte[16 * 1024];
     private FileStream _stream;
     private bool _scheduled;
@@ -87,12 +89,14 @@ public sealed class FileLogSink : ILogSink, IDisposable, IThreadPoolWorkItem
         }
     }
 
-    public void Write(LogLevel level, string message)
+    public void Write(LogLevel level, string message) => Write(level, message.AsSpan());
+
+    /// <summary>Queues the line with its time and level written straight into the queue's buffer: no string is made.</summary>
+    public void Write(LogLevel level, ReadOnlySpan<char> message)
     {
 #pragma warning disable RS0030 // a log line carries the local time a reader can match with other logs
-        var stamp = DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture);
+        var now = DateTime.Now;
 #pragma warning restore RS0030
-        var line = stamp + " [" + level + "] " + message + "\n";
         bool schedule;
         var writeHere = false;
         lock (_gate)
@@ -108,7 +112,7 @@ public sealed class FileLogSink : ILogSink, IDisposable, IThreadPoolWorkItem
                 TakeQueued();
                 writeHere = true;
             }
-            _queued.Add(line);
+            Queue(now, level, message);
             schedule = !_scheduled;
             _scheduled = true;
         }
@@ -187,6 +191,32 @@ public sealed class FileLogSink : ILogSink, IDisposable, IThreadPoolWorkItem
 
     public override string ToString() => "the log file " + Path;
 
+    // Under the lock: "<stamp> [<level>] <message>" and a newline, as one line of the queue.
+    private void Queue(DateTime now, LogLevel level, ReadOnlySpan<char> message)
+    {
+        var name = LevelName(level);
+        var line = _queued.Reserve(StampFormat.Length + name.Length + message.Length + 5);
+        now.TryFormat(line, out var n, StampFormat, CultureInfo.InvariantCulture);
+        line[n++] = ' ';
+        line[n++] = '[';
+        name.CopyTo(line[n..]);
+        n += name.Length;
+        line[n++] = ']';
+        line[n++] = ' ';
+        message.CopyTo(line[n..]);
+        n += message.Length;
+        line[n++] = '\n';
+        _queued.Commit(n);
+    }
+
+    private static string LevelName(LogLevel level) => level switch
+    {
+        LogLevel.Info => "Info",
+        LogLevel.Warning => "Warning",
+        LogLevel.Error => "Error",
+        _ => level.ToString(),
+    };
+
     // Under the lock, with no batch being written: the queued lines become the batch of the caller, who writes it.
     private void TakeQueued()
     {
@@ -224,8 +254,9 @@ public sealed class FileLogSink : ILogSink, IDisposable, IThreadPoolWorkItem
     private void WriteBatch()
     {
         var pending = 0;
-        foreach (var line in _batch)
+        for (var i = 0; i < _batch.Count; i++)
         {
+            var line = _batch[i];
             var count = Encoding.UTF8.GetByteCount(line);
             var length = _stream.Position + pending;
             if (length > 0 && length + count > _maxBytes)
@@ -241,7 +272,7 @@ public sealed class FileLogSink : ILogSink, IDisposable, IThreadPoolWorkItem
                 if (count > _bytes.Length)
                     _bytes = new byte[count];
             }
-            pending += Encoding.UTF8.GetBytes(line, 0, line.Length, _bytes, pending);
+            pending += Encoding.UTF8.GetBytes(line, _bytes.AsSpan(pending));
         }
         _stream.Write(_bytes, 0, pending);
     }

@@ -10,4 +10,7 @@ public interface ILogSink
     bool Summarises => false;
 
     void Write(LogLevel level, string message);
+
+    /// <summary>A line given as characters (<see cref="Log.Info(ReadOnlySpan{char})"/>); a sink that can take them without a string overrides this.</summary>
+    void Write(LogLevel level, ReadOnlySpan<char> message) => Write(level, message.ToString());
 }

@@ -35,6 +35,29 @@ public static class Log
 
     public static void Info(string message) => Write(LogLevel.Info, message);
 
+    /// <summary>
+    /// A line built in a buffer the caller keeps, for a line logged again and again in play (the play-time line): the
+    /// sinks that take characters (the console when it leaves the line out, the log file) make no string of it; the
+    /// listeners of <see cref="MessageLogged"/> get one.
+    /// </summary>
+    public static void Info(ReadOnlySpan<char> message)
+    {
+        // A line about a file is counted there; that needs the string path, as rare as such lines are.
+        if (_file is not null)
+        {
+            Write(LogLevel.Info, message.ToString());
+            return;
+        }
+        foreach (var sink in _sinks)
+            Send(sink, LogLevel.Info, message);
+        if (_threadSinks is { } own)
+        {
+            foreach (var sink in own)
+                Send(sink, LogLevel.Info, message);
+        }
+        _threadListeners?.Invoke(LogLevel.Info, message.ToString());
+    }
+
     public static void Warning(string message) => Write(LogLevel.Warning, message);
 
     public static void Warning(string message, string gloss) => Write(LogLevel.Warning, message, gloss);
@@ -145,10 +168,27 @@ public static class Log
         }
         catch (Exception ex)
         {
-            // A full disk, a file-size limit or a closed console must not take the game down with it.
-            RemoveSink(sink);
-            RemoveThreadSink(sink);
-            Write(LogLevel.Warning, "Log: " + sink + " failed (" + ex.Message + ") and gets no more lines.");
+            Drop(sink, ex);
         }
+    }
+
+    private static void Send(ILogSink sink, LogLevel level, ReadOnlySpan<char> message)
+    {
+        try
+        {
+            sink.Write(level, message);
+        }
+        catch (Exception ex)
+        {
+            Drop(sink, ex);
+        }
+    }
+
+    // A full disk, a file-size limit or a closed console must not take the game down with it.
+    private static void Drop(ILogSink sink, Exception ex)
+    {
+        RemoveSink(sink);
+        RemoveThreadSink(sink);
+        Write(LogLevel.Warning, "Log: " + sink + " failed (" + ex.Message + ") and gets no more lines.");
     }
 }

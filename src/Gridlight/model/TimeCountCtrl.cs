@@ -22,6 +22,9 @@ public class TimeCountCtrl : SingletonComponent<TimeCountCtrl>
     private int m_countDay;
     private int m_countMinute;
 
+    // Room for both texts and two numbers of eleven characters.
+    private readonly char[] logLine = new char[48];
+
     [Engine.Scene.Transient]
     public float countTime;
 
@@ -105,7 +108,22 @@ public class TimeCountCtrl : SingletonComponent<TimeCountCtrl>
         LogEvent();
     }
 
-    public void LogEvent() => Log.Info("【log】day :" + CountDay + ",minute : " + CountMinute);
+    // Written into a buffer kept for it: the line comes every minute of play, for as long as the game runs.
+    public void LogEvent()
+    {
+        var line = logLine.AsSpan();
+        var n = Put(line, "【log】day :", 0);
+        CountDay.TryFormat(line[n..], out var written, provider: CultureInfo.InvariantCulture);
+        n = Put(line, ",minute : ", n + written);
+        CountMinute.TryFormat(line[n..], out written, provider: CultureInfo.InvariantCulture);
+        Log.Info(line[..(n + written)]);
+    }
+
+    private static int Put(Span<char> line, string text, int at)
+    {
+        text.CopyTo(line[at..]);
+        return at + text.Length;
+    }
 
     public Dictionary<string, object> GetDateDic() => new()
     {

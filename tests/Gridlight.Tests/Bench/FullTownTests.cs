@@ -46,26 +46,23 @@ public sealed class FullTownTests
         for (var i = 0; i < 6000; i++)
             game.Host.Step();
         // A minute of play with every frame counted: workers carrying, buildings burning energy, going dark and lit
-        // again, earning, the piles' amounts growing, saves twice a second. Left out is only a frame that logs (the
-        // play-time line, once a minute): this test's capture keeps the line it hears.
-        var logged = game.Lines.Count;
+        // again, earning, the piles' amounts growing, saves twice a second, the play-time line. Nothing listens to the
+        // log from here on: this test's capture would keep that line as a string.
+        game.Logged.Dispose();
+        var minutes = TimeCountCtrl.Instance.CountMinute;
         var allocated = new (int Frame, long Bytes)[32];
         var frames = 0;
         var total = 0L;
-        for (var frame = 0; frame < 3600; frame++)
+        for (var frame = 0; frame < 3700; frame++)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
             game.Host.Step();
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (game.Lines.Count != logged)
-            {
-                logged = game.Lines.Count;
-                continue;
-            }
             if (bytes > 0 && frames < allocated.Length)
                 allocated[frames++] = (frame, bytes);
             total += bytes;
         }
+        Assert.Equal(minutes + 1, TimeCountCtrl.Instance.CountMinute);
         Assert.True(total == 0, "frame:bytes " + string.Join(" ", allocated.Take(frames).Select(a => a.Frame + ":" + a.Bytes)));
     }
 
