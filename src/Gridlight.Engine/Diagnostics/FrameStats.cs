@@ -25,6 +25,8 @@ public sealed class FrameStats
     private long _allocatedAtWarm;
     private long _allocatedAtHalf = -1;
     private long _frames;
+    // Taken at the end of each frame: what the run does after its last frame (the exit's save) is no frame's.
+    private long _allocatedAtLastFrame;
 
     /// <param name="plannedFrames">The frames the run will make (--frames), when known.</param>
     public FrameStats(int? plannedFrames = null)
@@ -40,6 +42,7 @@ public sealed class FrameStats
     {
         var now = Timestamp();
         _frames++;
+        _allocatedAtLastFrame = GC.GetAllocatedBytesForCurrentThread();
         if (_frames == _halfFrame)
             _allocatedAtHalf = GC.GetAllocatedBytesForCurrentThread();
         if (_frames == WarmUpFrames)
@@ -67,8 +70,7 @@ public sealed class FrameStats
         var n = _frameMs.Count;
         if (n == 0)
             return "Bench: too few frames to measure (" + _frames + "; the first " + WarmUpFrames + " are warm-up).";
-        var allocatedNow = GC.GetAllocatedBytesForCurrentThread();
-        var allocated = allocatedNow - _allocatedAtWarm;
+        var allocated = _allocatedAtLastFrame - _allocatedAtWarm;
         var fps = n / (Milliseconds(_wallStart, Timestamp()) / 1000);
         var summary = string.Format(
             CultureInfo.InvariantCulture,
@@ -78,7 +80,7 @@ public sealed class FrameStats
             return summary;
         var secondHalf = _frames - _halfFrame;
         return summary + string.Format(CultureInfo.InvariantCulture, ", {0:F1} per frame in the second half ({1} frames)",
-            (double)(allocatedNow - _allocatedAtHalf) / secondHalf, secondHalf);
+            (double)(_allocatedAtLastFrame - _allocatedAtHalf) / secondHalf, secondHalf);
     }
 
     /// <summary>

@@ -39,6 +39,18 @@ public class FrameStatsTests
     }
 
     [Fact]
+    public void What_is_allocated_after_the_last_frame_is_counted_in_no_frame()
+    {
+        var stats = new FrameStats(plannedFrames: 1030);
+        for (var i = 0; i < 1030; i++)
+            stats.EndFrame();
+        GC.KeepAlive(new byte[100_000]);
+        var summary = stats.Summary();
+        Assert.Contains(" 0 bytes allocated per frame", summary);
+        Assert.Contains(", 0.0 per frame in the second half (500 frames)", summary);
+    }
+
+    [Fact]
     public void Median_and_p99_come_from_the_histogram_within_half_a_percent_and_the_maximum_is_exact()
     {
         var stats = new FrameStats();
