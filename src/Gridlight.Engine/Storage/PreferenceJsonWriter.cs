@@ -11,9 +11,15 @@ internal sealed class PreferenceJsonWriter
 {
     private static readonly Comparison<string> Ordinal = string.CompareOrdinal;
 
-    private readonly ArrayBufferWriter<byte> _buffer = new(4096);
+    // Room for a full town's file (about 4 KB, a hundred keys) several times over from the start: a writer first used
+    // on a small file (the recording's first minute starts before the game has saved anything) would otherwise grow
+    // at some later write in play.
+    private const int BytesExpected = 16 * 1024;
+    private const int KeysExpected = 256;
+
+    private readonly ArrayBufferWriter<byte> _buffer = new(BytesExpected);
     private readonly Utf8JsonWriter _writer;
-    private readonly List<string> _keys = [];
+    private readonly List<string> _keys = new(KeysExpected);
 
     public PreferenceJsonWriter() => _writer = new Utf8JsonWriter(_buffer, PreferenceJson.WriterOptions);
 
