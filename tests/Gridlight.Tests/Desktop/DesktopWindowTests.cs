@@ -63,8 +63,10 @@ public sealed class DesktopWindowTests : IDisposable
             + "; the focus is on window " + focus + ", the game's is " + window + "; the game's log:\n" + File.ReadAllText(LogPath));
     }
 
-    [WindowToolsFact]
-    public void The_key_let_go_and_pressed_again_within_a_frame_switches_back()
+    [WindowToolsTheory]
+    [InlineData("F11")]
+    [InlineData("alt+Return")]
+    public void The_key_let_go_and_pressed_again_within_a_frame_switches_back(string keys)
     {
         using var game = Start();
         var window = X11Tools.WindowOf(game.Id);
@@ -74,19 +76,19 @@ public sealed class DesktopWindowTests : IDisposable
         try
         {
             // Down while the game switches: the press and the release after it fall in different frames.
-            X11Tools.KeyDown(window, "F11");
+            X11Tools.KeyDown(window, keys);
             full = X11Tools.WaitForGeometry(window, (0, 0, screen.Width, screen.Height));
-            X11Tools.Repress("F11");
+            X11Tools.Repress(keys);
             back = X11Tools.WaitForGeometry(window, windowed);
         }
         finally
         {
-            X11Tools.KeyUp("F11");
+            X11Tools.KeyUp(keys);
         }
         Stop(game);
 
         Assert.Equal((0, 0, screen.Width, screen.Height), full);
-        Assert.True(windowed == back, "expected " + windowed + " after F11 was pressed again, the window is at " + back + "; the game's log:\n" + File.ReadAllText(LogPath));
+        Assert.True(windowed == back, "expected " + windowed + " after " + keys + " was pressed again, the window is at " + back + "; the game's log:\n" + File.ReadAllText(LogPath));
     }
 
     [WindowToolsFact]

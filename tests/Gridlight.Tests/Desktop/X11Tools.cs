@@ -58,7 +58,7 @@ internal static class X11Tools
         Run("xdotool", "key", keys);
     }
 
-    /// <summary>Holds a key (xdotool name) down with the pointer over the window, until <see cref="KeyUp"/>.</summary>
+    /// <summary>Holds a key or combination (xdotool names) down with the pointer over the window, until <see cref="KeyUp"/>.</summary>
     public static void KeyDown(string window, string key)
     {
         Run("xdotool", "mousemove", "--window", window, "8", "8");
