@@ -139,6 +139,7 @@ internal static class DesktopApp
 
     private static int RunHeadless(DesktopOptions options, DataFolder folder)
     {
+        using var profile = StartupProfile.Begin(folder);
         using var host = new HeadlessHost(GridlightGame.ResourceRoot, folder.OpenPreferences(), options.FixedDeltaTime ?? HeadlessHost.DefaultDeltaTime, folder.SaveDirectory, options.StartOfRun());
         host.Runtime.DataFolderGuard = folder.Guard;
         QualityOptions.Apply(host.Runtime, options, 0, window: false);
@@ -157,7 +158,7 @@ internal static class DesktopApp
             return ExitFailed;
         FirstFrameClock.Mark("scene");
         var stats = options.Bench ? new FrameStats(options.Frames) : null;
-        host.Run(Loop(options, stop, stats, "stepped"));
+        host.Run(Loop(options, stop, stats, "stepped", profile));
         stop.FramesDone();
         host.Shutdown();
         if (mixdown is not null)
@@ -177,13 +178,17 @@ internal static class DesktopApp
         return true;
     }
 
-    private static RunOptions Loop(DesktopOptions options, StopSignal stop, FrameStats? stats, string firstFrame) => new()
+    private static RunOptions Loop(DesktopOptions options, StopSignal stop, FrameStats? stats, string firstFrame, StartupProfile? profile) => new()
     {
         Frames = options.Frames,
         FixedDeltaTime = options.FixedDeltaTime,
         Stats = stats,
         StopRequested = () => stop.Requested,
-        AfterFrame = _ => FirstFrameClock.FrameDone(firstFrame),
+        AfterFrame = _ =>
+        {
+            FirstFrameClock.FrameDone(firstFrame);
+            profile?.FirstFrameDone();
+        },
     };
 
     // A mix file that cannot be written leaves the run as it is, without one.
@@ -221,6 +226,9 @@ internal static class DesktopApp
             ConsoleText.Error(noDisplay);
             return ExitNoDisplay;
         }
+        FirstFrameClock.Mark("display");
+        using var profile = StartupProfile.Begin(folder);
+        FirstFrameClock.Mark("profile");
         // The game is built, fontconfig answers and the font is rendered while the driver starts: the window takes a
         // fifth of a second to open on software GL. GL is only ever called on this thread.
         using var game = WindowGame.Start(options, folder);
@@ -261,7 +269,7 @@ internal static class DesktopApp
             return failed;
         FirstFrameClock.Mark("game joined");
         var stats = options.Bench ? new FrameStats(options.Frames) : null;
-        host.Run(window, Loop(options, stop, stats, "shown") with
+        host.Run(window, Loop(options, stop, stats, "shown", profile) with
         {
             Screenshot = options.Screenshot,
             BetweenFrames = h =>
