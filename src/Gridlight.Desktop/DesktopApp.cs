@@ -122,9 +122,6 @@ internal static class DesktopApp
             Log.Warning("The data folder " + dataDir + " cannot be written (" + lockProblem + "): the game runs with the console log only and saves nothing.");
         else if (logProblem is not null)
             Log.Warning(logProblem);
-        // The loads of the benchmark scenes: the engine's own and the game's.
-        ComponentRegistry.Register(typeof(WorldServicesLoad).Assembly);
-        ComponentRegistry.Register(typeof(FullTownSetup).Assembly);
         FirstFrameClock.Mark("data folder");
         try
         {
@@ -171,6 +168,10 @@ internal static class DesktopApp
     /// <summary>Boots the game on <paramref name="host"/>; false when its scene could not be loaded.</summary>
     internal static bool Start(GameHost host, DesktopOptions options)
     {
+        // The loads of the benchmark scenes, the engine's own and the game's: in the window on the game's thread,
+        // not on the way to the window.
+        ComponentRegistry.Register(typeof(WorldServicesLoad).Assembly);
+        ComponentRegistry.Register(typeof(FullTownSetup).Assembly);
         if (!GridlightGame.Boot(host, options.Scene, options.OpenWindow))
             return false;
         if (options.Autoplay)
