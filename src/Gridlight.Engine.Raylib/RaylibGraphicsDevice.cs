@@ -175,7 +175,7 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IBlitDevice, IDispos
 
     /// <summary>
     /// Draws the kept frame again straight through Raylib, without the engine: the floor of a frame's cost; with
-    /// <paramref name="costs"/>, what each kind of call took.
+    /// <paramref name="costs"/>, what each kind of call took. A screenshot asked for is of this picture.
     /// </summary>
     public void ReplayRecordedFrame(DrawCosts? costs = null)
     {
@@ -183,6 +183,11 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IBlitDevice, IDispos
             return;
         BeginDrawing();
         _recorded.Replay(costs);
+        if (_pendingScreenshot is { } path)
+        {
+            _pendingScreenshot = null;
+            SaveBackBuffer(path);
+        }
         var presenting = GetTime();
         EndDrawing();
         LastPresentSeconds = GetTime() - presenting;
