@@ -122,9 +122,6 @@ internal static class DesktopApp
             Log.Warning("The data folder " + dataDir + " cannot be written (" + lockProblem + "): the game runs with the console log only and saves nothing.");
         else if (logProblem is not null)
             Log.Warning(logProblem);
-        // The loads of the benchmark scenes: the engine's own and the game's.
-        ComponentRegistry.Register(typeof(WorldServicesLoad).Assembly);
-        ComponentRegistry.Register(typeof(FullTownSetup).Assembly);
         FirstFrameClock.Mark("data folder");
         try
         {
@@ -139,6 +136,7 @@ internal static class DesktopApp
 
     private static int RunHeadless(DesktopOptions options, DataFolder folder)
     {
+        using var profile = StartupProfile.Begin(folder);
         using var host = new HeadlessHost(GridlightGame.ResourceRoot, folder.OpenPreferences(), options.FixedDeltaTime ?? HeadlessHost.DefaultDeltaTime, folder.SaveDirectory, options.StartOfRun());
         host.Runtime.DataFolderGuard = folder.Guard;
         QualityOptions.Apply(host.Runtime, options, 0, window: false);
@@ -157,7 +155,7 @@ internal static class DesktopApp
             return ExitFailed;
         FirstFrameClock.Mark("scene");
         var stats = options.Bench ? new FrameStats(options.Frames) : null;
-        host.Run(Loop(options, stop, stats, "stepped"));
+        host.Run(Loop(options, stop, stats, "stepped", profile));
         stop.FramesDone();
         host.Shutdown();
         if (mixdown is not null)
@@ -170,6 +168,10 @@ internal static class DesktopApp
     /// <summary>Boots the game on <paramref name="host"/>; false when its scene could not be loaded.</summary>
     internal static bool Start(GameHost host, DesktopOptions options)
     {
+        // The loads of the benchmark scenes, the engine's own and the game's: in the window on the game's thread,
+        // not on the way to the window.
+        ComponentRegistry.Register(typeof(WorldServicesLoad).Assembly);
+        ComponentRegistry.Register(typeof(FullTownSetup).Assembly);
         if (!GridlightGame.Boot(host, options.Scene, options.OpenWindow))
             return false;
         if (options.Autoplay)
@@ -177,13 +179,17 @@ internal static class DesktopApp
         return true;
     }
 
-    private static RunOptions Loop(DesktopOptions options, StopSignal stop, FrameStats? stats, string firstFrame) => new()
+    private static RunOptions Loop(DesktopOptions options, StopSignal stop, FrameStats? stats, string firstFrame, StartupProfile? profile) => new()
     {
         Frames = options.Frames,
         FixedDeltaTime = options.FixedDeltaTime,
         Stats = stats,
         StopRequested = () => stop.Requested,
-        AfterFrame = _ => FirstFrameClock.FrameDone(firstFrame),
+        AfterFrame = _ =>
+        {
+            FirstFrameClock.FrameDone(firstFrame);
+            profile?.FirstFrameDone();
+        },
     };
 
     // A mix file that cannot be written leaves the run as it is, without one.
@@ -221,6 +227,9 @@ internal static class DesktopApp
             ConsoleText.Error(noDisplay);
             return ExitNoDisplay;
         }
+        FirstFrameClock.Mark("display");
+        using var profile = StartupProfile.Begin(folder);
+        FirstFrameClock.Mark("profile");
         // The game is built, fontconfig answers and the font is rendered while the driver starts: the window takes a
         // fifth of a second to open on software GL. GL is only ever called on this thread.
         using var game = WindowGame.Start(options, folder);
@@ -261,7 +270,7 @@ internal static class DesktopApp
             return failed;
         FirstFrameClock.Mark("game joined");
         var stats = options.Bench ? new FrameStats(options.Frames) : null;
-        host.Run(window, Loop(options, stop, stats, "shown") with
+        host.Run(window, Loop(options, stop, stats, "shown", profile) with
         {
             Screenshot = options.Screenshot,
             BetweenFrames = h =>

@@ -29,11 +29,16 @@ internal sealed class DesktopWindow
     {
         // --size asks for exactly that window: the remembered one is neither used nor overwritten.
         var file = options.SizeGiven ? null : new WindowFile(folder.Path);
-        var saved = file?.Load(folder.Writable);
-        Func<IReadOnlyList<MonitorArea>, WindowPlacement>? place = file is null ? null : monitors => Decide(saved, monitors, options);
+        // Read while the driver starts: only the placement, once the window is open, needs it.
+        var saved = file is null ? null : Task.Run(() => file.Load(folder.Writable));
+        Func<IReadOnlyList<MonitorArea>, WindowPlacement>? place = saved is null ? null : monitors => Decide(saved.GetAwaiter().GetResult(), monitors, options);
         var window = RaylibWindow.Open(options.Width, options.Height, "Gridlight", fps, vsync: false, place, out error);
         if (window is null)
+        {
+            // A file it set aside is moved before the game exits.
+            saved?.Wait();
             return null;
+        }
         WindowIcon.Set(Path.Combine(GridlightGame.ResourceRoot, IconPath + ".png"));
         return new DesktopWindow(window, folder.Writable ? file : null);
     }

@@ -2,6 +2,7 @@ using System.Globalization;
 using Gridlight.Engine.Diagnostics;
 using Gridlight.Engine.Hosting;
 using Gridlight.Engine.Raylib.Rendering;
+using static Raylib_cs.Raylib;
 
 namespace Gridlight.Engine.Raylib;
 
@@ -12,6 +13,7 @@ namespace Gridlight.Engine.Raylib;
 public static class BenchFloor
 {
     private const int CostFrames = 120;
+    private const int LeaveOutPairs = 30;
 
     /// <summary>Runs one more frame of <paramref name="host"/>, keeping its Raylib calls for <see cref="Measure"/>.</summary>
     public static void KeepFrame(GameHost host, RaylibGraphicsDevice graphics, IWindow window, float? fixedDeltaTime)
@@ -50,6 +52,66 @@ public static class BenchFloor
         }
         lines.Add("Bench floor calls per frame (" + costs.Frames + " more replays, timed by kind):");
         lines.AddRange(costs.Lines());
+        lines.Add("Bench floor without each kind (" + LeaveOutPairs + " replays with every call and " + LeaveOutPairs
+            + " without the kind, in turn; medians):");
+        lines.AddRange(LeftOut(graphics, window));
         return lines;
+    }
+
+    // A kind's whole cost is what the floor saves without it: timing the calls alone misses what the driver does for
+    // them later (their pixels, finished at the target switch or the swap). Replays with and without it take turns,
+    // so both meet the same load.
+    private static List<string> LeftOut(RaylibGraphicsDevice graphics, IWindow window)
+    {
+        var recorded = graphics.RecordedFrame!;
+        var groups = new List<string> { "every mesh" };
+        foreach (var kind in recorded.Kinds())
+        {
+            if (GroupOf(kind) is { } group && !groups.Contains(group))
+                groups.Add(group);
+        }
+        var results = new List<(double Saved, string Line)>();
+        foreach (var group in groups)
+        {
+            var with = new List<double>();
+            var without = new List<double>();
+            var leftOut = recorded.CallsOf(kind => group == "every mesh" ? kind.StartsWith("mesh ", StringComparison.Ordinal) : GroupOf(kind) == group);
+            for (var i = 0; i < LeaveOutPairs && !window.CloseRequested; i++)
+            {
+                with.Add(Timed(graphics, window, null));
+                without.Add(Timed(graphics, window, leftOut));
+            }
+            if (with.Count == 0)
+                break;
+            var (all, rest) = (Median(with), Median(without));
+            results.Add((all - rest, string.Format(CultureInfo.InvariantCulture, "  {0}: {1:F2} ms less ({2:F2} ms with it, {3:F2} without)", group, all - rest, all, rest)));
+        }
+        return results.OrderByDescending(static r => r.Saved).Select(static r => r.Line).ToList();
+    }
+
+    // The mesh draws go together by mesh whatever their detail; the other kinds that can be left out stand alone.
+    private static string? GroupOf(string kind)
+    {
+        if (kind.StartsWith("mesh ", StringComparison.Ordinal))
+        {
+            var level = kind.IndexOf(" (level", StringComparison.Ordinal);
+            return level < 0 ? kind : kind[..level];
+        }
+        return kind.StartsWith("meshes with a program", StringComparison.Ordinal) || kind.StartsWith("quads", StringComparison.Ordinal) ? kind : null;
+    }
+
+    private static double Timed(RaylibGraphicsDevice graphics, IWindow window, bool[]? leftOut)
+    {
+        window.WaitNextFrame();
+        var start = GetTime();
+        graphics.ReplayRecordedFrame(leftOut: leftOut);
+        return (GetTime() - start) * 1000;
+    }
+
+    private static double Median(List<double> values)
+    {
+        values.Sort();
+        var half = values.Count / 2;
+        return values.Count % 2 == 1 ? values[half] : (values[half - 1] + values[half]) / 2;
     }
 }

@@ -1,11 +1,22 @@
 using System.Globalization;
 using System.Net.Sockets;
+using System.Runtime.InteropServices;
+using System.Text;
 
 namespace Gridlight.Engine.Raylib;
 
 /// <summary>Tells whether a window can be opened here, before the native library is asked to.</summary>
-public static class DisplayCheck
+public static unsafe class DisplayCheck
 {
+    private const int AfUnix = 1;
+    private const int SockStream = 1;
+    private const int SockCloexec = 0x80000;
+    private const int EIntr = 4;
+    private const int EIsConn = 106;
+
+    // sun_path of Linux's sockaddr_un.
+    private const int MaxSocketPath = 108;
+
     /// <summary>None when a display is available; otherwise a one-line reason.</summary>
     public static string? WhyNoDisplay()
     {
@@ -43,9 +54,47 @@ public static class DisplayCheck
         {
             // Xlib's own order: the socket file, the abstract socket, then TCP on this machine.
             var socket = "/tmp/.X11-unix/X" + n.ToString(CultureInfo.InvariantCulture);
-            return Answers(new UnixDomainSocketEndPoint(socket)) || Answers(new UnixDomainSocketEndPoint("\0" + socket)) || TcpAnswers("localhost", 6000 + n);
+            return LocalAnswers(socket) || LocalAnswers("\0" + socket) || TcpAnswers("localhost", 6000 + n);
         }
         return host.Contains('/') ? null : TcpAnswers(host, 6000 + n);
+    }
+
+    /// <summary>
+    /// Whether a server listens on the local socket <paramref name="path"/> (one that starts with a NUL is an abstract
+    /// socket name). On Linux it is asked through libc: the runtime's socket classes take 10 to 15 ms to load and set
+    /// up, on the way to the window.
+    /// </summary>
+    internal static bool LocalAnswers(string path)
+    {
+        if (!OperatingSystem.IsLinux())
+            return Answers(new UnixDomainSocketEndPoint(path));
+        var name = Encoding.UTF8.GetBytes(path);
+        if (name.Length is 0 or >= MaxSocketPath)
+            return false;
+        // sun_family, then the path: NUL-ended for a file, exactly its bytes for an abstract name.
+        var address = stackalloc byte[2 + MaxSocketPath];
+        new Span<byte>(address, 2 + MaxSocketPath).Clear();
+        *(ushort*)address = AfUnix;
+        name.CopyTo(new Span<byte>(address + 2, MaxSocketPath));
+        var length = (uint)(2 + name.Length + (name[0] == 0 ? 0 : 1));
+        var fd = Socket(AfUnix, SockStream | SockCloexec, 0);
+        if (fd < 0)
+            return false;
+        try
+        {
+            // A signal may break into the connect; asked again, it may find the connection already made.
+            while (Connect(fd, address, length) != 0)
+            {
+                var error = Marshal.GetLastPInvokeError();
+                if (error != EIntr)
+                    return error == EIsConn;
+            }
+            return true;
+        }
+        finally
+        {
+            _ = Close(fd);
+        }
     }
 
     private static bool Answers(UnixDomainSocketEndPoint endPoint)
@@ -74,4 +123,13 @@ public static class DisplayCheck
             return false;
         }
     }
+
+    [DllImport("libc", EntryPoint = "socket")]
+    private static extern int Socket(int domain, int type, int protocol);
+
+    [DllImport("libc", EntryPoint = "connect", SetLastError = true)]
+    private static extern int Connect(int fd, byte* address, uint length);
+
+    [DllImport("libc", EntryPoint = "close")]
+    private static extern int Close(int fd);
 }

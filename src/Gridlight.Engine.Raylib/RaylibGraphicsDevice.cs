@@ -173,16 +173,25 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IBlitDevice, IDispos
     /// <summary>Keeps the Raylib calls of the next frame drawn, for <see cref="ReplayRecordedFrame"/>.</summary>
     public void RecordNextFrame() => _recordNext = true;
 
+    /// <summary>The kept frame's calls, for <see cref="ReplayRecordedFrame"/> to leave some out.</summary>
+    internal DrawList? RecordedFrame => _recorded;
+
     /// <summary>
     /// Draws the kept frame again straight through Raylib, without the engine: the floor of a frame's cost; with
-    /// <paramref name="costs"/>, what each kind of call took.
+    /// <paramref name="costs"/>, what each kind of call took; without the calls marked in <paramref name="leftOut"/>.
+    /// A screenshot asked for is of this picture.
     /// </summary>
-    public void ReplayRecordedFrame(DrawCosts? costs = null)
+    public void ReplayRecordedFrame(DrawCosts? costs = null, bool[]? leftOut = null)
     {
         if (_recorded is null)
             return;
         BeginDrawing();
-        _recorded.Replay(costs);
+        _recorded.Replay(costs, leftOut);
+        if (_pendingScreenshot is { } path)
+        {
+            _pendingScreenshot = null;
+            SaveBackBuffer(path);
+        }
         var presenting = GetTime();
         EndDrawing();
         LastPresentSeconds = GetTime() - presenting;

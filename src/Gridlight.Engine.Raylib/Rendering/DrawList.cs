@@ -21,17 +21,41 @@ internal sealed class DrawList
     /// <summary>Records a heavier call; <paramref name="label"/> names it in <see cref="DrawCosts"/>, with the vertices it shades.</summary>
     public void Add(Action call, string label, int vertices = 0) => _ops.Add(new DrawOp(DrawOpKind.Call, 0, 0, 0, vertices, 0, call, label));
 
+    /// <summary>The kinds of the recorded calls (as <see cref="DrawCosts"/> names them), each once, in the order first made.</summary>
+    public IReadOnlyList<string> Kinds()
+    {
+        var kinds = new List<string>();
+        foreach (var op in _ops)
+        {
+            var label = LabelOf(op);
+            if (!kinds.Contains(label))
+                kinds.Add(label);
+        }
+        return kinds;
+    }
+
+    /// <summary>Which recorded calls are of a kind <paramref name="chosen"/> picks, by place: what a replay can leave out.</summary>
+    public bool[] CallsOf(Func<string, bool> chosen)
+    {
+        var calls = new bool[_ops.Count];
+        for (var i = 0; i < calls.Length; i++)
+            calls[i] = chosen(LabelOf(_ops[i]));
+        return calls;
+    }
+
     /// <summary>
-    /// Issues the recorded calls again, in order (inside BeginDrawing/EndDrawing); with <paramref name="costs"/>,
-    /// the time each run of calls of one kind took is added there.
+    /// Issues the recorded calls again, in order (inside BeginDrawing/EndDrawing), but those marked in
+    /// <paramref name="leftOut"/>; with <paramref name="costs"/>, the time each run of calls of one kind took is added there.
     /// </summary>
-    public void Replay(DrawCosts? costs = null)
+    public void Replay(DrawCosts? costs = null, bool[]? leftOut = null)
     {
         string? running = null;
         var runStart = 0.0;
         for (var i = 0; i < _ops.Count; i++)
         {
             var op = _ops[i];
+            if (leftOut is not null && leftOut[i])
+                continue;
             if (costs is not null)
             {
                 var label = LabelOf(op);

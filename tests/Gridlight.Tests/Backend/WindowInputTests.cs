@@ -16,6 +16,7 @@ public sealed class WindowInputTests : IDisposable
 {
     private readonly HeadlessHost _host = new(GridlightGame.ResourceRoot, PreferenceStore.InMemory());
     private readonly PointerMapper _mapper = new();
+    private readonly KeyboardMapper _keyboard = new();
     private readonly List<(TouchPhase Phase, Vector2 Position)> _seen = [];
 
     public void Dispose() => _host.Dispose();
@@ -79,6 +80,59 @@ public sealed class WindowInputTests : IDisposable
     }
 
     [Theory]
+    [InlineData(false, true, 1, true, false, true)]
+    [InlineData(false, false, 1, true, true, false)]
+    [InlineData(true, true, 1, true, true, true)]
+    [InlineData(true, false, 1, true, true, false)]
+    [InlineData(true, true, 0, false, false, true)]
+    [InlineData(true, false, 0, false, true, false)]
+    [InlineData(false, true, 0, true, false, true)]
+    public void A_queued_press_is_a_press_in_the_frame_whatever_the_key_did_around_it(
+        bool downBefore, bool downNow, int presses, bool pressed, bool released, bool held)
+    {
+        var state = InputState.For(_host.Runtime);
+        KeyFrame(downBefore ? [Key.Space] : [], downBefore ? [Key.Space] : []);
+
+        KeyFrame(downNow ? [Key.Space] : [], Enumerable.Repeat(Key.Space, presses).ToArray());
+
+        Assert.Equal((pressed, released, held), (state.WasKeyPressed(Key.Space), state.WasKeyReleased(Key.Space), state.IsKeyHeld(Key.Space)));
+    }
+
+    [Fact]
+    public void Two_presses_of_a_key_between_two_frames_come_in_two_frames()
+    {
+        var state = InputState.For(_host.Runtime);
+        var seen = new List<(bool Pressed, bool Released, bool Held)>();
+        void Read() => seen.Add((state.WasKeyPressed(Key.F11), state.WasKeyReleased(Key.F11), state.IsKeyHeld(Key.F11)));
+
+        // Pressed, let go and pressed again: held at the frame's start.
+        KeyFrame([Key.F11], [Key.F11, Key.Enter, Key.F11]);
+        Read();
+        KeyFrame([Key.F11], []);
+        Read();
+        KeyFrame([], []);
+        Read();
+
+        Assert.Equal([(true, false, true), (true, true, true), (false, true, false)], seen);
+    }
+
+    [Fact]
+    public void A_held_key_is_pressed_once()
+    {
+        var state = InputState.For(_host.Runtime);
+        var presses = 0;
+        KeyFrame([Key.A], [Key.A]);
+        for (var i = 0; i < 5; i++)
+        {
+            presses += state.WasKeyPressed(Key.A) ? 1 : 0;
+            KeyFrame([Key.A], []);
+        }
+
+        Assert.Equal(1, presses);
+        Assert.True(state.IsKeyHeld(Key.A));
+    }
+
+    [Theory]
     [InlineData(Key.W, KeyboardKey.W)]
     [InlineData(Key.A, KeyboardKey.A)]
     [InlineData(Key.S, KeyboardKey.S)]
@@ -126,6 +180,19 @@ public sealed class WindowInputTests : IDisposable
 
     [Fact]
     public void A_stick_pushed_away_from_the_player_reads_up() => Assert.Equal(1f, GamepadMap.StickY(-1f));
+
+    private void KeyFrame(Key[] down, Key[] pressed)
+    {
+        var state = InputState.For(_host.Runtime);
+        var held = new bool[Enum.GetValues<Key>().Length];
+        foreach (var key in down)
+            held[(int)key] = true;
+        void Feed(int _) => _keyboard.Apply(held, pressed, state);
+
+        _host.BeforeFrame += Feed;
+        _host.Step();
+        _host.BeforeFrame -= Feed;
+    }
 
     private void Frame(MouseFrame mouse)
     {

@@ -189,11 +189,18 @@ public class DesktopRunTests
             split => Assert.Matches(@"^Bench split: engine main thread median [\d.]+ ms, p99 [\d.]+ ms; waiting on the GPU, driver, swap and frame cap median [\d.]+ ms, p99 [\d.]+ ms$", split),
             floor => Assert.Matches(@"^Bench floor \(last frame replayed through Raylib\): 30 frames, .*; game median / floor median = [\d.]+$", floor),
             floorSplit => Assert.StartsWith("Bench floor split: replayed calls median ", floorSplit),
-            costs => Assert.Equal("Bench floor calls per frame (120 more replays, timed by kind):", costs));
+            costs => Assert.Equal("Bench floor calls per frame (120 more replays, timed by kind):", costs),
+            leftOut => Assert.Equal("Bench floor without each kind (30 replays with every call and 30 without the kind, in turn; medians):", leftOut));
         // The breakdown beneath, one kind to a line: the meshes by name with their vertices, and the world target.
         var kinds = stdout.Split('\n').Where(l => l.StartsWith("  ", StringComparison.Ordinal)).ToList();
         Assert.Contains(kinds, l => Regex.IsMatch(l, @"^  mesh Box: [\d.]+ ms, \d+ calls, [1-9]\d* vertices$"));
         Assert.Contains(kinds, l => Regex.IsMatch(l, @"^  world target: [\d.]+ ms, 2 calls, 0 vertices$"));
+        // And what the floor saves without all meshes, without each mesh whatever its detail, and without the quads.
+        var saved = @" ms less \([\d.]+ ms with it, [\d.]+ without\)$";
+        Assert.Contains(kinds, l => Regex.IsMatch(l, @"^  every mesh: -?[\d.]+" + saved));
+        Assert.Contains(kinds, l => Regex.IsMatch(l, @"^  mesh Box: -?[\d.]+" + saved));
+        Assert.Contains(kinds, l => Regex.IsMatch(l, @"^  quads \(UI, texts, sprites\): -?[\d.]+" + saved));
+        Assert.DoesNotContain(kinds, l => l.Contains("(level", StringComparison.Ordinal) && l.Contains(" less ", StringComparison.Ordinal));
     }
 
     // The window's own input must not take the built-in player's place: it lays itself over that input at boot.

@@ -51,9 +51,7 @@ public sealed class DesktopWindowTests : IDisposable
 
         X11Tools.Key(window, keys);
         var full = X11Tools.WaitForGeometry(window, (0, 0, screen.Width, screen.Height));
-        // A second press sent the moment the window has reached the screen's size is sometimes lost (3 of 8 runs of
-        // this pair under Xvfb, 0 of 8 a second later; the cause is not found): it comes a second later, as a player's.
-        Thread.Sleep(1000);
+        // Sent the moment the window has reached the screen's size, as a player pressing twice quickly.
         X11Tools.Key(window, keys);
         var back = X11Tools.WaitForGeometry(window, windowed);
         var focus = X11Tools.Focus();
@@ -63,6 +61,34 @@ public sealed class DesktopWindowTests : IDisposable
         // Whether the game read the second press (once, twice or not at all) and where the keys went, should it fail.
         Assert.True(windowed == back, "expected " + windowed + " after the second " + keys + ", the window is at " + back
             + "; the focus is on window " + focus + ", the game's is " + window + "; the game's log:\n" + File.ReadAllText(LogPath));
+    }
+
+    [WindowToolsTheory]
+    [InlineData("F11")]
+    [InlineData("alt+Return")]
+    public void The_key_let_go_and_pressed_again_within_a_frame_switches_back(string keys)
+    {
+        using var game = Start();
+        var window = X11Tools.WindowOf(game.Id);
+        var screen = X11Tools.Screen();
+        var windowed = X11Tools.Geometry(window);
+        (int X, int Y, int Width, int Height) full, back;
+        try
+        {
+            // Down while the game switches: the press and the release after it fall in different frames.
+            X11Tools.KeyDown(window, keys);
+            full = X11Tools.WaitForGeometry(window, (0, 0, screen.Width, screen.Height));
+            X11Tools.Repress(keys);
+            back = X11Tools.WaitForGeometry(window, windowed);
+        }
+        finally
+        {
+            X11Tools.KeyUp(keys);
+        }
+        Stop(game);
+
+        Assert.Equal((0, 0, screen.Width, screen.Height), full);
+        Assert.True(windowed == back, "expected " + windowed + " after " + keys + " was pressed again, the window is at " + back + "; the game's log:\n" + File.ReadAllText(LogPath));
     }
 
     [WindowToolsFact]

@@ -22,6 +22,9 @@ public class PlantedFileTests
     [InlineData("analytics/events.jsonl", "hard link", "events.jsonl was a second name (hard link) of another file")]
     [InlineData("analytics/events.jsonl", "fifo", "events.jsonl was a FIFO, socket or device")]
     [InlineData("analytics", "symbolic link", "the folder ")]
+    [InlineData("startup.jitprofile", "symbolic link", null)]
+    [InlineData("startup.jitprofile", "hard link", null)]
+    [InlineData("startup.jitprofile", "fifo", null)]
     public void Nothing_the_game_writes_goes_through_a_planted_link_or_special_file(string name, string planted, string? message)
     {
         if (OperatingSystem.IsWindows())

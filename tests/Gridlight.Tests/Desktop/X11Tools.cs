@@ -58,6 +58,18 @@ internal static class X11Tools
         Run("xdotool", "key", keys);
     }
 
+    /// <summary>Holds a key or combination (xdotool names) down with the pointer over the window, until <see cref="KeyUp"/>.</summary>
+    public static void KeyDown(string window, string key)
+    {
+        Run("xdotool", "mousemove", "--window", window, "8", "8");
+        Run("xdotool", "keydown", key);
+    }
+
+    /// <summary>Lets a held key go and presses it again at once: both reach the window between two of its frames.</summary>
+    public static void Repress(string key) => Run("xdotool", "keyup", "--delay", "0", key, "keydown", "--delay", "0", key);
+
+    public static void KeyUp(string key) => Run("xdotool", "keyup", key);
+
     /// <summary>The window that has the keyboard focus, as xdotool names it (its id, or its error when the focus is on none).</summary>
     public static string Focus()
     {
