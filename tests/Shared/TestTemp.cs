@@ -4,9 +4,10 @@ using System.Runtime.CompilerServices;
 namespace Gridlight.Testing;
 
 /// <summary>
-/// Gives a test run a temp folder of its own, removed when the run ends: the tests make thousands of scratch
-/// folders, and the processes they start (and kill) leave capture folders and runtime sockets behind. Every test,
-/// and every process a test starts, finds it as the system temp folder. Both test projects compile this one file.
+/// Gives a test run a temp folder of its own: the tests make thousands of scratch folders, and the processes they
+/// start (and kill) leave capture folders and runtime sockets behind. Every test, and every process a test starts,
+/// finds it as the system temp folder. It is removed at the process's exit, and where the test platform ends the
+/// process without its exit handlers (as `dotnet test` does), by the next run. Both test projects compile this file.
 /// </summary>
 internal static class TestTemp
 {
