@@ -44,10 +44,10 @@ public sealed class FrameStats
         _frames++;
         _allocatedAtLastFrame = GC.GetAllocatedBytesForCurrentThread();
         if (_frames == _halfFrame)
-            _allocatedAtHalf = GC.GetAllocatedBytesForCurrentThread();
+            _allocatedAtHalf = _allocatedAtLastFrame;
         if (_frames == WarmUpFrames)
         {
-            _allocatedAtWarm = GC.GetAllocatedBytesForCurrentThread();
+            _allocatedAtWarm = _allocatedAtLastFrame;
             _wallStart = now;
         }
         else if (_frames > WarmUpFrames)

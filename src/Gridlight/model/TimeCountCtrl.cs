@@ -111,18 +111,8 @@ public class TimeCountCtrl : SingletonComponent<TimeCountCtrl>
     // Written into a buffer kept for it: the line comes every minute of play, for as long as the game runs.
     public void LogEvent()
     {
-        var line = logLine.AsSpan();
-        var n = Put(line, "【log】day :", 0);
-        CountDay.TryFormat(line[n..], out var written, provider: CultureInfo.InvariantCulture);
-        n = Put(line, ",minute : ", n + written);
-        CountMinute.TryFormat(line[n..], out written, provider: CultureInfo.InvariantCulture);
-        Log.Info(line[..(n + written)]);
-    }
-
-    private static int Put(Span<char> line, string text, int at)
-    {
-        text.CopyTo(line[at..]);
-        return at + text.Length;
+        if (logLine.AsSpan().TryWrite(CultureInfo.InvariantCulture, $"【log】day :{CountDay},minute : {CountMinute}", out var written))
+            Log.Info(logLine.AsSpan(0, written));
     }
 
     public Dictionary<string, object> GetDateDic() => new()
